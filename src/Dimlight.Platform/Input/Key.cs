@@ -1,0 +1,24 @@
+namespace Dimlight.Platform.Input;
+
+/// <summary>Keyboard keys and mouse buttons the game can read. Scripts name them as written here ("E", "Escape", "LeftShift"); digits also parse from "1".</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Escape, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, Space, Enter, Tab, Backspace,
+    Up, Down, Left, Right,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    MouseLeft, MouseRight, MouseMiddle,
+}
+
+public static class KeyNames
+{
+    /// <summary>Parses a key name as scripts write it; null when it is not a key.</summary>
+    public static Key? Parse(string name)
+    {
+        if (name.Length == 1 && char.IsDigit(name[0])) return Key.Digit0 + (name[0] - '0');
+        if (name.Length == 1 && char.IsLetter(name[0])) return Key.A + (char.ToUpperInvariant(name[0]) - 'A');
+        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) ? k : null;
+    }
+}

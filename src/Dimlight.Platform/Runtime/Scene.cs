@@ -1,0 +1,166 @@
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Platform.Runtime;
+
+/// <summary>
+/// The running scene: its objects in creation order, their components, the timed routines and
+/// the scene systems (physics, navigation). A load replaces the whole scene.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<SceneSystem> _systems = new();
+    private long _nextOrder;
+    private int _removedComponents;
+    private int _removedObjects;
+
+    public Scene(Engine engine, int buildIndex, string name)
+    {
+        Engine = engine;
+        BuildIndex = buildIndex;
+        Name = name;
+        Routines = new RoutineRunner(this);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The catalogue index this scene was loaded from (-1 for a scene built in code).</summary>
+    public int BuildIndex { get; }
+
+    public string Name { get; }
+
+    /// <summary>The file the scene came from, for messages; null for a scene built in code.</summary>
+    public string? SourceFile { get; set; }
+
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Top-level objects in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every live object in creation order (scene file order, then run-time creation).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Every live component in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True once the scene has been replaced by another; its objects receive no more calls.</summary>
+    public bool HasEnded { get; private set; }
+
+    /// <summary>Set while the loader is filling the scene: components are attached without calls until <see cref="Awaken"/>.</summary>
+    internal bool Building { get; set; }
+
+    /// <summary>Creates an empty active object at the origin, under <paramref name="parent"/> or at the root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name) { Order = _nextOrder++ };
+        _objects.Add(o);
+        if (parent == null) _roots.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    // ---- registration and switching ----
+
+    internal void RegisterComponent(Component c)
+    {
+        c.SceneIndex = _components.Count;
+        c.OverriddenCalls = CallMasks.For(c.GetType());
+        _components.Add(c);
+        if (Building) return;
+        Create(c);
+    }
+
+    internal void RegisterComponentQuiet(Component c)
+    {
+        c.SceneIndex = _components.Count;
+        c.OverriddenCalls = CallMasks.For(c.GetType());
+        _components.Add(c);
+    }
+
+    /// <summary>
+    /// Gives every component that was attached while the scene was being built its created call,
+    /// then its enabled call if it is active, in creation order.
+    /// </summary>
+    public void Awaken()
+    {
+        Building = false;
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Created && !c.IsDestroyed) Create(c);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        Invoke(c, LifecycleCall.Created);
+        if (c.IsActiveAndEnabled && !c.LiveEnabled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.LiveEnabled = true;
+        if (!c.Started) _pendingStart.Add(c);
+        Invoke(c, LifecycleCall.Enabled);
+    }
+
+    private void Disable(Component c)
+    {
+        c.LiveEnabled = false;
+        Invoke(c, LifecycleCall.Disabled);
+    }
+
+    internal void OnComponentSwitch(Component c)
+    {
+        if (!c.Created || Building) return;
+        bool live = c.IsActiveAndEnabled;
+        if (live && !c.LiveEnabled) Enable(c);
+        else if (!live && c.LiveEnabled) Disable(c);
+    }
+
+    internal void OnObjectActivityChanged(SceneObject o, bool active)
+    {
+        if (Building) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Created || c.IsDestroyed) continue;
+            if (active && c.Enabled && !c.LiveEnabled) Enable(c);
+            else if (!active && c.LiveEnabled) Disable(c);
+        }
+    }
+
+    /// <summary>Registers a scene system; systems are stepped in <see cref="SceneSystem.Order"/>.</summary>
+    public T AddSystem<T>(T system) where T : SceneSystem
+    {
+        system.Scene = this;
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+        _systems.Insert(at, system);
+        return system;
+    }
+
+    /// <summary>The scene's system of type T, or null.</summary>
+    public T? GetSystem<T>() where T : SceneSystem
+    {
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>The scene's system of type T, created on first use.</summary>
+    public T GetOrAddSystem<T>() where T : SceneSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    public IReadOnlyList<SceneSystem> Systems => _systems;
+}
