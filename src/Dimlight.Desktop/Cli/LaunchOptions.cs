@@ -1,0 +1,43 @@
+namespace Dimlight.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Run the simulation without a window at a fixed 30 frames a second.</summary>
+    public bool Headless;
+
+    /// <summary>Build index to start in; the main menu (0) by default.</summary>
+    public int Scene;
+
+    /// <summary>Frames to run before stopping (headless: required unless a script ends the run).</summary>
+    public int? Frames;
+
+    /// <summary>A script of input events to play.</summary>
+    public string? ScriptFile;
+
+    /// <summary>Where to write the state dump at the end.</summary>
+    public string? DumpFile;
+
+    /// <summary>Seed of the shared random generator.</summary>
+    public int Seed;
+
+    /// <summary>The preferences file instead of the default one.</summary>
+    public string? PrefsFile;
+
+    /// <summary>Save a PNG of the window after the frames or the script, then exit.</summary>
+    public string? ScreenshotFile;
+
+    /// <summary>Play the phone path: the mouse acts as one finger and the touch layout shows.</summary>
+    public bool Touch;
+
+    public bool Fullscreen;
+
+    /// <summary>Make every rewarded or interstitial video of the kit stand-in fail.</summary>
+    public bool KitFail;
+
+    /// <summary>Window size.</summary>
+    public int Width = 1280;
+    public int Height = 720;
+
+    public bool Help;
+}
