@@ -53,6 +53,12 @@ public sealed class Engine
     /// <summary>Raised after a new scene has replaced the old one and its components were created.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised at the start of every frame, after input, before any component call: services outside
+    /// the scene (the publishing kit's callbacks) deliver their results here, on the main thread.
+    /// </summary>
+    public event Action? FrameStarted;
+
     /// <summary>The build index asked for by <see cref="LoadScene"/> this frame, if any.</summary>
     public int? PendingLoad => _pendingLoad;
 
@@ -129,6 +135,7 @@ public sealed class Engine
     {
         Time.BeginFrame(dt, realDt ?? dt);
         Input.BeginFrame();
+        FrameStarted?.Invoke();
         var scene = Scene;
         scene.RunPendingStarts();
         _physicsAccumulator += dt;
