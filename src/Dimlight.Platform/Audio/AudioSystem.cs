@@ -1,0 +1,123 @@
+using System.Numerics;
+using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Media;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Platform.Audio;
+
+/// <summary>
+/// The engine's audio: the known clips, the global listener volume, the sources playing now and a
+/// record of every sound that started. It plays nothing itself: a playback backend polls
+/// <see cref="Playing"/> each frame and reads each source's clip, time, <see cref="EffectiveVolume"/>
+/// and <see cref="Pan"/>; tests read <see cref="Played"/>. It outlives scenes; sources and listeners
+/// join it while they are enabled.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _playing = new();
+    private readonly List<AudioListener> _listeners = new();
+    private readonly List<AudioPlayRecord> _played = new(256);
+    private float _listenerVolume = 1f;
+
+    public AudioSystem(ClipTable clips, Log log)
+    {
+        Clips = clips;
+        Log = log;
+    }
+
+    /// <summary>Registers an audio system on the engine with the clips of <c>audio/clips.json</c> under the content folder.</summary>
+    public static AudioSystem Install(Engine engine, string contentFolder)
+    {
+        var system = new AudioSystem(ClipTable.Load(System.IO.Path.Combine(contentFolder, "audio", "clips.json"), engine.Log), engine.Log);
+        engine.SetService(system);
+        return system;
+    }
+
+    public ClipTable Clips { get; }
+
+    internal Log Log { get; }
+
+    /// <summary>The master volume, 0..1, applied to every sound (a value that is not a finite number becomes 0).</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The listener sounds are heard from: the first one enabled, or none.</summary>
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+
+    /// <summary>The sources playing now (not paused), in the order they started.</summary>
+    public IReadOnlyList<AudioSource> Playing => _playing;
+
+    /// <summary>Every start of a sound, oldest first; the oldest go once there are more than <see cref="RecordCapacity"/>.</summary>
+    public IReadOnlyList<AudioPlayRecord> Played => _played;
+
+    public int RecordCapacity { get; set; } = 4096;
+
+    /// <summary>
+    /// How loud a source is at the listener: its volume, faded by distance as much as its spatial
+    /// blend says, times the listener volume. Without a listener the distance counts as 0.
+    /// </summary>
+    public float EffectiveVolume(AudioSource source)
+    {
+        float volume = Clamp01(source.volume);
+        float blend = Clamp01(source.spatialBlend);
+        if (blend > 0)
+        {
+            var listener = Listener;
+            float distance = listener == null ? 0f : Vector3.Distance(source.SceneObject.Position, listener.SceneObject.Position);
+            float gain = Rolloff(source.rolloff, distance, source.minDistance, source.maxDistance);
+            volume *= 1f - blend + blend * gain;
+        }
+        return volume * _listenerVolume;
+    }
+
+    /// <summary>Where the listener hears a source, -1 (left) to 1 (right); 2D sounds sit in the middle.</summary>
+    public float Pan(AudioSource source)
+    {
+        var listener = Listener;
+        float blend = Clamp01(source.spatialBlend);
+        if (listener == null || blend == 0) return 0f;
+        var toSource = source.SceneObject.Position - listener.SceneObject.Position;
+        float length = toSource.Length();
+        if (length < 1e-5f) return 0f;
+        return Math.Clamp(Vector3.Dot(toSource / length, listener.SceneObject.Right), -1f, 1f) * blend;
+    }
+
+    /// <summary>
+    /// The distance fade, 0..1. Distances up to <paramref name="minDistance"/> are at full volume;
+    /// a maximum below the minimum counts as the minimum.
+    /// </summary>
+    public static float Rolloff(AudioRolloff mode, float distance, float minDistance, float maxDistance)
+    {
+        float min = float.IsFinite(minDistance) ? Math.Max(minDistance, 0.0001f) : 1f;
+        float max = float.IsFinite(maxDistance) ? Math.Max(maxDistance, min) : min;
+        if (!(distance > min)) return 1f;
+        if (mode == AudioRolloff.Linear)
+            return max <= min ? 0f : Math.Clamp(1f - (distance - min) / (max - min), 0f, 1f);
+        return min / Math.Min(distance, max);
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
+
+    internal void Started(AudioSource source, bool fresh, double time, long frame)
+    {
+        if (!_playing.Contains(source)) _playing.Add(source);
+        if (!fresh) return;
+        if (_played.Count >= RecordCapacity) _played.RemoveRange(0, Math.Max(1, _played.Count - RecordCapacity + 1));
+        _played.Add(new AudioPlayRecord(time, frame, source.clip!, source.SceneObject, source.SceneObject.Path, EffectiveVolume(source), Pan(source)));
+    }
+
+    internal void Stopped(AudioSource source) => _playing.Remove(source);
+
+    /// <summary>Forgets the record of what played (the playing sources stay).</summary>
+    public void ClearRecord() => _played.Clear();
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}
