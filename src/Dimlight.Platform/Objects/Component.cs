@@ -14,7 +14,11 @@ namespace Dimlight.Platform.Objects;
 /// </summary>
 public abstract class Component
 {
+    private static int s_lastInstanceId;
     private bool _enabled = true;
+
+    /// <summary>A number unique to this component within the process, for log lines.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref s_lastInstanceId);
 
     /// <summary>The object this component sits on; set once when it is attached.</summary>
     public SceneObject SceneObject { get; private set; } = null!;

@@ -115,6 +115,9 @@ public sealed class Engine
             foreach (var o in kept)
                 if (!o.IsDestroyed) next.Adopt(o, old);
         next.Awaken();
+        // An object destroyed by its own creation call (a second single instance) is gone before
+        // the new scene's first frame, so it never starts.
+        next.ApplyDestroys();
         SceneLoaded?.Invoke(next);
     }
 

@@ -39,6 +39,12 @@ public sealed partial class Scene
 
     public RoutineRunner Routines { get; }
 
+    /// <summary>
+    /// The scene file's "settings" object, for scene systems to read (physics' layer matrix and the
+    /// like); undefined (<see cref="System.Text.Json.JsonValueKind.Undefined"/>) for a scene without one.
+    /// </summary>
+    public System.Text.Json.JsonElement Settings { get; set; }
+
     /// <summary>Top-level objects in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
