@@ -1,0 +1,63 @@
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Platform.Ui;
+
+/// <summary>Works out rectangles on demand, from the canvas down; nothing is cached, so a change shows at once.</summary>
+internal static class WidgetLayout
+{
+    /// <summary>
+    /// The rectangle of any object under a canvas, in window pixels, and the canvas scale.
+    /// False when no canvas is above the object.
+    /// </summary>
+    public static bool TryScreenRect(SceneObject o, out Rect rect, out float scale)
+    {
+        if (o.Parent != null && TryScreenRect(o.Parent, out var parent, out scale))
+        {
+            rect = Place(o, parent, scale);
+            return true;
+        }
+        var canvas = o.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            rect = CanvasRect(canvas, out scale);
+            return true;
+        }
+        rect = default;
+        scale = 1f;
+        return false;
+    }
+
+    public static Rect CanvasRect(Canvas canvas, out float scale)
+    {
+        var input = canvas.Engine.Input;
+        scale = canvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
+        return new Rect(0, 0, input.ScreenWidth, input.ScreenHeight);
+    }
+
+    /// <summary>An object's rectangle inside its parent's: its widget's placement, or the parent's whole rectangle.</summary>
+    public static Rect Place(SceneObject o, in Rect parent, float scale)
+    {
+        var w = o.GetComponent<Widget>();
+        return w == null ? parent : w.Place(parent, scale);
+    }
+
+    /// <summary>The canvas a tree starts from: the top-most canvas above or on the object.</summary>
+    public static Canvas? RootCanvas(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var c = p.GetComponent<Canvas>();
+            if (c != null) found = c;
+        }
+        return found;
+    }
+
+    /// <summary>True when the canvas is the start of its tree (no canvas above it).</summary>
+    public static bool IsRoot(Canvas canvas)
+    {
+        for (var p = canvas.SceneObject.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
+}
