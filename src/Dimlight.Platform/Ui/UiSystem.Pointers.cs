@@ -228,7 +228,8 @@ public sealed partial class UiSystem
         return p;
     }
 
-    private static bool Alive(object receiver) => receiver is Component { IsDestroyed: false };
+    // Hidden or switched-off receivers hear nothing more, as they would get no other call.
+    private static bool Alive(object receiver) => receiver is Component { IsActiveAndEnabled: true };
 
     private void Report(object receiver, Exception ex)
     {
