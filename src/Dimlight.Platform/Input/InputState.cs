@@ -72,6 +72,23 @@ public sealed class InputState
         }
     }
 
+    /// <summary>A mouse button held: 0 left, 1 right, 2 middle; other numbers read false.</summary>
+    public bool GetMouseButton(int button) => MouseKey(button) is Key k && GetKey(k);
+
+    /// <summary>A mouse button pressed this frame.</summary>
+    public bool GetMouseButtonDown(int button) => MouseKey(button) is Key k && GetKeyDown(k);
+
+    /// <summary>A mouse button released this frame.</summary>
+    public bool GetMouseButtonUp(int button) => MouseKey(button) is Key k && GetKeyUp(k);
+
+    private static Key? MouseKey(int button) => button switch
+    {
+        0 => Key.MouseLeft,
+        1 => Key.MouseRight,
+        2 => Key.MouseMiddle,
+        _ => null,
+    };
+
     private float Axis(Key a, Key b) => _down[(int)a] || _down[(int)b] ? 1f : 0f;
 
     // ---- writes, from the host ----
@@ -87,6 +104,20 @@ public sealed class InputState
 
     /// <summary>Sets a value for a named axis (a gamepad stick, a script); 0 hands it back to the keys.</summary>
     public void SetAxis(string name, float value) => _axisOverride[name] = value;
+
+    /// <summary>Below this deflection a gamepad stick reads as centred, so a worn stick does not creep.</summary>
+    public const float StickDeadZone = 0.15f;
+
+    /// <summary>
+    /// Feeds a gamepad's left stick (x right, y up, each -1..1) into "Horizontal" and "Vertical".
+    /// A centred stick hands the axes back to the keys.
+    /// </summary>
+    public void SetLeftStick(Vector2 stick)
+    {
+        if (float.IsNaN(stick.X) || float.IsNaN(stick.Y) || stick.Length() < StickDeadZone) stick = Vector2.Zero;
+        SetAxis("Horizontal", Math.Clamp(stick.X, -1f, 1f));
+        SetAxis("Vertical", Math.Clamp(stick.Y, -1f, 1f));
+    }
 
     public void AddMouseDelta(Vector2 pixels) => _mouseDeltaRaw += pixels;
 
