@@ -1,0 +1,92 @@
+using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Platform.Animation;
+
+/// <summary>
+/// The animation controllers and clips of the content folder, read on first use and kept: a
+/// controller named "door" is the file <c>door.controller.json</c>, a clip named "door_slide" the
+/// file <c>door_slide.clip.json</c>, under the library's folder (names may hold sub-folders with
+/// '/'). A file that cannot be used is one log line naming it and the problem; it is not read again.
+/// </summary>
+public sealed partial class AnimationLibrary
+{
+    private readonly Dictionary<string, AnimatorController?> _controllers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimationClip?> _clips = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    public AnimationLibrary(string folder, Log log)
+    {
+        Folder = folder;
+        _log = log;
+    }
+
+    /// <summary>Registers a library on the engine for <c>animation/</c> under the content folder.</summary>
+    public static AnimationLibrary Install(Engine engine, string contentFolder)
+    {
+        var library = new AnimationLibrary(Path.Combine(contentFolder, "animation"), engine.Log);
+        engine.SetService(library);
+        return library;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The controller of that name, or null (after one log line) when it cannot be used.</summary>
+    public AnimatorController? GetController(string name)
+    {
+        if (_controllers.TryGetValue(name, out var known)) return known;
+        AnimatorController? controller = null;
+        string file = FileFor(name, ".controller.json");
+        try
+        {
+            controller = ReadController(name, file);
+        }
+        catch (AnimationFormatException ex)
+        {
+            _log.Error($"{file}: {ex.Message}");
+        }
+        _controllers[name] = controller;
+        return controller;
+    }
+
+    /// <summary>The clip of that name, or null (after one log line) when it cannot be used.</summary>
+    public AnimationClip? GetClip(string name)
+    {
+        if (_clips.TryGetValue(name, out var known)) return known;
+        AnimationClip? clip = null;
+        string file = FileFor(name, ".clip.json");
+        try
+        {
+            clip = ReadClip(name, file);
+        }
+        catch (AnimationFormatException ex)
+        {
+            _log.Error($"{file}: {ex.Message}");
+        }
+        _clips[name] = clip;
+        return clip;
+    }
+
+    /// <summary>
+    /// Content names are plain words joined by '/': a name from a scene file never reaches
+    /// outside the library's folder.
+    /// </summary>
+    public static bool IsValidName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name[0] == '/' || name[^1] == '/') return false;
+        char previous = '\0';
+        foreach (char ch in name)
+        {
+            bool ok = char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' || (ch == '/' && previous != '/');
+            if (!ok) return false;
+            previous = ch;
+        }
+        return true;
+    }
+
+    private string FileFor(string name, string suffix) =>
+        IsValidName(name) ? Path.Combine(Folder, name.Replace('/', Path.DirectorySeparatorChar) + suffix) : Folder;
+}
+
+/// <summary>A controller or clip file that cannot be used; the message names the problem.</summary>
+internal sealed class AnimationFormatException(string message) : Exception(message);
