@@ -32,39 +32,26 @@ public sealed partial class AnimationLibrary
     public string Folder { get; }
 
     /// <summary>The controller of that name, or null (after one log line) when it cannot be used.</summary>
-    public AnimatorController? GetController(string name)
-    {
-        if (_controllers.TryGetValue(name, out var known)) return known;
-        AnimatorController? controller = null;
-        string file = FileFor(name, ".controller.json");
-        try
-        {
-            controller = ReadController(name, file);
-        }
-        catch (AnimationFormatException ex)
-        {
-            _log.Error($"{file}: {ex.Message}");
-        }
-        _controllers[name] = controller;
-        return controller;
-    }
+    public AnimatorController? GetController(string name) => Get(_controllers, name, ".controller.json", ReadController);
 
     /// <summary>The clip of that name, or null (after one log line) when it cannot be used.</summary>
-    public AnimationClip? GetClip(string name)
+    public AnimationClip? GetClip(string name) => Get(_clips, name, ".clip.json", ReadClip);
+
+    private T? Get<T>(Dictionary<string, T?> cache, string name, string suffix, Func<string, string, T> read) where T : class
     {
-        if (_clips.TryGetValue(name, out var known)) return known;
-        AnimationClip? clip = null;
-        string file = FileFor(name, ".clip.json");
+        if (cache.TryGetValue(name, out var known)) return known;
+        T? item = null;
+        string file = FileFor(name, suffix);
         try
         {
-            clip = ReadClip(name, file);
+            item = read(name, file);
         }
         catch (AnimationFormatException ex)
         {
             _log.Error($"{file}: {ex.Message}");
         }
-        _clips[name] = clip;
-        return clip;
+        cache[name] = item;
+        return item;
     }
 
     /// <summary>
