@@ -1,0 +1,74 @@
+using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// A whole picture of the game: the scene drawn off screen at the quality level's resolution,
+/// then brought onto the window through the final pass. Widgets and overlays draw after it.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly SceneRenderer _scene;
+    private readonly ScreenPass _screen = new();
+    private RenderTexture2D _picture;
+
+    public FrameRenderer(ModelLibrary models)
+    {
+        _scene = new SceneRenderer(models);
+    }
+
+    /// <summary>Quality level 0..5 of the next frame.</summary>
+    public int Quality { get; set; } = 1;
+
+    /// <summary>Gamma of the final picture: 1 as painted, above 1 brighter shadows.</summary>
+    public float Brightness { get; set; } = 1f;
+
+    /// <summary>Caps the glitch effect and slows its noise for photosensitive players.</summary>
+    public bool ReduceFlashing { get; set; }
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>Lights that lit the last frame.</summary>
+    public int LightCount => _scene.LightCount;
+
+    /// <summary>Size of the off-screen picture last drawn.</summary>
+    public (int Width, int Height) PictureSize => (_picture.Texture.Width, _picture.Texture.Height);
+
+    /// <summary>Draws the running scene onto the window of <paramref name="width"/>×<paramref name="height"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, int width, int height, GlitchAmounts glitch, float dt, Log log)
+    {
+        var quality = QualityProfile.For(Quality);
+        _scene.Prepare(quality);
+        int w = Math.Max(1, (int)MathF.Round(width * quality.ResolutionScale));
+        int h = Math.Max(1, (int)MathF.Round(height * quality.ResolutionScale));
+        EnsurePicture(w, h, quality.ResolutionScale < 1f);
+
+        BeginTextureMode(_picture);
+        _scene.DrawFlashlitScene(scene, w, h, quality, log);
+        EndTextureMode();
+
+        ClearBackground(Raylib_cs.Color.Black);
+        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality.Grain, dt);
+    }
+
+    private void EnsurePicture(int w, int h, bool smooth)
+    {
+        if (_picture.Id != 0 && _picture.Texture.Width == w && _picture.Texture.Height == h) return;
+        if (_picture.Id != 0) UnloadRenderTexture(_picture);
+        _picture = LoadRenderTexture(w, h);
+        SetTextureFilter(_picture.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureWrap(_picture.Texture, TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        if (_picture.Id != 0) UnloadRenderTexture(_picture);
+        _screen.Dispose();
+        _scene.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// Chooses the lights that reach the picture this frame: the active lights nearest the view, at
+/// most the quality level's count, so a flashlight on the camera always makes it. Fills the
+/// shader's arrays in place; allocates nothing.
+/// </summary>
+internal sealed class LightPicker
+{
+    private readonly Light?[] _chosen = new Light?[SurfaceShader.MaxLights];
+    private readonly float[] _distances = new float[SurfaceShader.MaxLights];
+
+    public readonly Vector4[] PosRange = new Vector4[SurfaceShader.MaxLights];
+    public readonly Vector4[] DirCone = new Vector4[SurfaceShader.MaxLights];
+    public readonly Vector4[] ColorInner = new Vector4[SurfaceShader.MaxLights];
+
+    /// <summary>How many entries of the arrays are filled.</summary>
+    public int Count { get; private set; }
+
+    public void Pick(Scene scene, Vector3 viewPosition, int maxLights)
+    {
+        maxLights = Math.Clamp(maxLights, 0, SurfaceShader.MaxLights);
+        int count = 0;
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Light light || !light.IsActiveAndEnabled) continue;
+            if (light.intensity <= 0 || light.range <= 0) continue;
+            float d = Vector3.DistanceSquared(light.SceneObject.Position, viewPosition);
+            // Keep the nearest few, sorted, by insertion.
+            int at = count;
+            while (at > 0 && _distances[at - 1] > d) at--;
+            if (at >= maxLights) continue;
+            int last = Math.Min(count, maxLights - 1);
+            for (int k = last; k > at; k--)
+            {
+                _distances[k] = _distances[k - 1];
+                _chosen[k] = _chosen[k - 1];
+            }
+            _distances[at] = d;
+            _chosen[at] = light;
+            if (count < maxLights) count++;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var light = _chosen[i]!;
+            _chosen[i] = null;
+            var obj = light.SceneObject;
+            PosRange[i] = new Vector4(obj.Position, light.range);
+            var c = light.color;
+            float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            if (light.type == LightType.Spot)
+            {
+                DirCone[i] = new Vector4(Vector3.Normalize(obj.Forward), MathF.Cos(half));
+                ColorInner[i] = new Vector4(c.R * light.intensity, c.G * light.intensity, c.B * light.intensity, MathF.Cos(half * 0.8f));
+            }
+            else
+            {
+                DirCone[i] = new Vector4(0, 0, 1, -2f);
+                ColorInner[i] = new Vector4(c.R * light.intensity, c.G * light.intensity, c.B * light.intensity, 1f);
+            }
+        }
+        Count = count;
+    }
+}

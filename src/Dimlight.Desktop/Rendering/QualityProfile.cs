@@ -1,0 +1,32 @@
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// What a quality level (0 to 5; the settings offer 1, 3 and 5) changes on screen: the share of the
+/// window's pixels the scene is drawn at before it is scaled up, how many lights reach a surface,
+/// how fine the surface patterns are and whether they carry bump detail, whether walls blend their
+/// patterns at corners, and the film grain of the final picture.
+/// </summary>
+internal readonly record struct QualityProfile(
+    float ResolutionScale,
+    int MaxLights,
+    int TextureSize,
+    bool Bump,
+    bool BlendedSurfaces,
+    bool Grain)
+{
+    public const int Lowest = 0;
+    public const int Highest = 5;
+
+    private static readonly QualityProfile[] Levels =
+    [
+        new(0.50f, 2, 128, Bump: false, BlendedSurfaces: false, Grain: false),
+        new(0.60f, 3, 128, Bump: false, BlendedSurfaces: false, Grain: false),
+        new(0.70f, 4, 256, Bump: false, BlendedSurfaces: false, Grain: true),
+        new(0.85f, 5, 256, Bump: true, BlendedSurfaces: false, Grain: true),
+        new(1.00f, 6, 512, Bump: true, BlendedSurfaces: true, Grain: true),
+        new(1.00f, 8, 512, Bump: true, BlendedSurfaces: true, Grain: true),
+    ];
+
+    /// <summary>The profile of a level; levels outside 0..5 take the nearest one.</summary>
+    public static QualityProfile For(int level) => Levels[Math.Clamp(level, Lowest, Highest)];
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameCamera = Dimlight.Platform.Rendering.Camera;
+using GameColor = Dimlight.Platform.Objects.Color;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// Draws the running scene as the view camera sees it into the current target: every active mesh
+/// renderer, lit by the chosen lights, in fog. Our world is left-handed (+X right, +Z ahead) and
+/// OpenGL's is right-handed, so the view mirrors Z: the picture keeps +X on the right, and since a
+/// mirror turns every triangle's winding round, the front faces are the ones culled.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly SurfaceMaterials _materials = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LightPicker _lights = new();
+    private readonly ModelLibrary _models;
+    private readonly HashSet<string> _reportedModels = new(StringComparer.Ordinal);
+
+    public SceneRenderer(ModelLibrary models)
+    {
+        _models = models;
+    }
+
+    /// <summary>Meshes drawn in the last frame, for the benchmark and tests.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Lights that lit the last frame.</summary>
+    public int LightCount => _lights.Count;
+
+    /// <summary>Makes the surface patterns ready for a quality level (painted again only when their size changes).</summary>
+    public void Prepare(in QualityProfile quality) => _materials.Prepare(quality.TextureSize, quality.BlendedSurfaces);
+
+    /// <summary>Draws the flashlit scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void DrawFlashlitScene(Scene scene, int width, int height, in QualityProfile quality, Log log)
+    {
+        ClearBackground(Raylib_cs.Color.Black);
+        DrawCalls = 0;
+        var view = GameCamera.FindView(scene);
+        if (view == null || width <= 0 || height <= 0) return;
+
+        var eye = view.SceneObject.Position;
+        var cameraWorld = Matrix4x4.CreateFromQuaternion(view.SceneObject.Rotation) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(cameraWorld, out var worldToCamera);
+        float near = MathF.Max(view.near, 0.001f);
+        float far = MathF.Max(view.far, near + 0.01f);
+        var projection = Raymath.MatrixPerspective(Math.Clamp(view.fieldOfView, 1f, 179f) * MathF.PI / 180f, width / (double)height, near, far);
+
+        SetSurfaceUniforms(scene, eye, quality);
+
+        // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
+        Rlgl.SetCullFace(0);
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r && r.IsActiveAndEnabled) DrawRenderer(r, log);
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+    }
+
+    private void SetSurfaceUniforms(Scene scene, Vector3 eye, in QualityProfile quality)
+    {
+        var shader = _materials.Shader;
+        var loc = _materials.Locations;
+        var air = scene.FindFirst<Atmosphere>();
+        var ambient = air?.ambient ?? Atmosphere.DefaultAmbient;
+        float fog = MathF.Max(0f, air?.fogDensity ?? Atmosphere.DefaultFogDensity);
+        var ambientV = new Vector3(ambient.R, ambient.G, ambient.B);
+        int bump = quality.Bump ? 1 : 0, blended = quality.BlendedSurfaces ? 1 : 0;
+        SetShaderValue(shader, loc.ViewPos, &eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, loc.Ambient, &ambientV, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, loc.FogDensity, &fog, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
+        SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
+
+        _lights.Pick(scene, eye, quality.MaxLights);
+        int count = _lights.Count;
+        SetShaderValue(shader, loc.LightCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* p = _lights.PosRange) SetShaderValueV(shader, loc.LightPosRange, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.DirCone) SetShaderValueV(shader, loc.LightDirCone, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.ColorInner) SetShaderValueV(shader, loc.LightColorInner, p, ShaderUniformDataType.Vec4, count);
+    }
+
+    private void DrawRenderer(MeshRenderer r, Log log)
+    {
+        var world = r.SceneObject.LocalToWorld;
+        if (string.IsNullOrEmpty(r.model))
+        {
+            DrawPrimitive(r.primitive, world, r.material, r.color, r.emissive, r.textureScale);
+            return;
+        }
+        var model = _models.Get(r.model);
+        if (model == null)
+        {
+            // Said once per model name: a missing model must not fill the log every frame.
+            if (_reportedModels.Add(r.model)) log.Error($"MeshRenderer on '{r.SceneObject.Path}': no model \"{r.model}\" in content/models");
+            return;
+        }
+        var parts = model.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var tint = new GameColor(part.Color.R * r.color.R, part.Color.G * r.color.G, part.Color.B * r.color.B, part.Color.A * r.color.A);
+            DrawPrimitive(part.Primitive, part.LocalMatrix * world, part.Material ?? r.material, tint, part.Emissive || r.emissive, r.textureScale);
+        }
+    }
+
+    private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, string material, GameColor color, bool emissive, float textureScale)
+    {
+        ref var mat = ref _materials.For(material);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        var shader = _materials.Shader;
+        float glow = emissive ? 1f : 0f;
+        float scale = textureScale > 0 && float.IsFinite(textureScale) ? textureScale : 1f;
+        SetShaderValue(shader, _materials.Locations.Emissive, &glow, ShaderUniformDataType.Float);
+        SetShaderValue(shader, _materials.Locations.TextureScale, &scale, ShaderUniformDataType.Float);
+        foreach (var piece in _meshes.For(primitive))
+        {
+            DrawMesh(piece.Mesh, mat, Matrix4x4.Transpose(piece.Offset * world));
+            DrawCalls++;
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _materials.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// Puts the scene's picture on the window, scaled up from the quality level's resolution, through
+/// the glitch, grain and brightness shader. Keeps the effect's own clocks: the picture's roll and
+/// the colour drift move with time, and the noise changes every frame, or only a few times a
+/// second when flashing is reduced (fast full-screen changes are what trouble photosensitive eyes).
+/// </summary>
+internal sealed unsafe class ScreenPass : IDisposable
+{
+    /// <summary>Changes of the noise per second at most while flashing is reduced.</summary>
+    public const float ReducedNoiseRate = 3f;
+
+    private readonly Shader _shader;
+    private readonly int _noiseTime, _tearThreshold, _tearDisplacement, _rollPosition, _rollAmount, _shake, _driftAmount, _driftTime, _grain, _gamma;
+    private float _roll, _driftClock, _clock;
+
+    public ScreenPass()
+    {
+        _shader = LoadShaderFromMemory(null, ScreenShader.Fragment);
+        _noiseTime = GetShaderLocation(_shader, "noiseTime");
+        _tearThreshold = GetShaderLocation(_shader, "tearThreshold");
+        _tearDisplacement = GetShaderLocation(_shader, "tearDisplacement");
+        _rollPosition = GetShaderLocation(_shader, "rollPosition");
+        _rollAmount = GetShaderLocation(_shader, "rollAmount");
+        _shake = GetShaderLocation(_shader, "shake");
+        _driftAmount = GetShaderLocation(_shader, "driftAmount");
+        _driftTime = GetShaderLocation(_shader, "driftTime");
+        _grain = GetShaderLocation(_shader, "grain");
+        _gamma = GetShaderLocation(_shader, "gamma");
+    }
+
+    /// <summary>Draws <paramref name="picture"/> over the whole window of <paramref name="width"/>×<paramref name="height"/>.</summary>
+    public void DrawPicture(Texture2D picture, int width, int height, GlitchAmounts glitch, bool reduceFlashing, float brightness, bool grain, float dt)
+    {
+        var g = glitch.Limited(reduceFlashing);
+        _clock += dt;
+        _roll = Frac(_roll + dt * g.VerticalJump * (reduceFlashing ? 1.5f : 11.3f));
+        _driftClock += dt * (reduceFlashing ? 2f : 40f);
+        float noise = reduceFlashing ? MathF.Floor(_clock * ReducedNoiseRate) / ReducedNoiseRate : _clock;
+        noise = Frac(noise * 0.137f) * 100f;
+
+        Set(_noiseTime, noise);
+        Set(_tearThreshold, Math.Clamp(1f - g.ScanLineJitter * 1.2f, 0f, 1f));
+        Set(_tearDisplacement, g.ScanLineJitter <= 0 ? 0f : 0.002f + g.ScanLineJitter * g.ScanLineJitter * g.ScanLineJitter * 0.05f);
+        Set(_rollPosition, _roll);
+        Set(_rollAmount, g.VerticalJump);
+        Set(_shake, g.HorizontalShake * 0.2f);
+        Set(_driftAmount, g.ColorDrift * 0.04f);
+        Set(_driftTime, _driftClock);
+        Set(_grain, grain ? 0.035f : 0f);
+        Set(_gamma, Math.Clamp(float.IsFinite(brightness) ? brightness : 1f, 0.5f, 2.5f));
+
+        BeginShaderMode(_shader);
+        // Render textures are stored upside down: a negative source height turns them back.
+        DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        EndShaderMode();
+    }
+
+    private void Set(int location, float value) => SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+
+    public void Dispose() => UnloadShader(_shader);
+}

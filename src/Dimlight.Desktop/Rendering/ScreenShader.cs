@@ -1,0 +1,54 @@
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// The final pass from the scene's picture to the window: the analog-glitch distortions (scan
+/// lines torn sideways, the picture rolling up, the whole frame shaking, colour channels drifting
+/// apart), faint film grain, and the player's brightness as a gamma curve.
+/// </summary>
+internal static class ScreenShader
+{
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float noiseTime;
+        uniform float tearThreshold;
+        uniform float tearDisplacement;
+        uniform float rollPosition;
+        uniform float rollAmount;
+        uniform float shake;
+        uniform float driftAmount;
+        uniform float driftTime;
+        uniform float grain;
+        uniform float gamma;
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453);
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // Scan-line tear: some rows slide sideways, more of them as the jitter grows.
+            float tear = hash(vec2(uv.y * 0.73, noiseTime)) * 2.0 - 1.0;
+            tear *= step(tearThreshold, abs(tear)) * tearDisplacement;
+            // Vertical roll: the frame slips upward and wraps.
+            float y = mix(uv.y, fract(uv.y + rollPosition), rollAmount);
+            // Shake: the whole line moves by one random amount per frame.
+            float sideways = (hash(vec2(noiseTime, 2.0)) - 0.5) * shake;
+            float x = uv.x + tear + sideways;
+            float drift = sin(y * 7.0 + driftTime) * driftAmount;
+            vec3 a = texture(texture0, vec2(fract(x), y)).rgb;
+            vec3 b = texture(texture0, vec2(fract(x + drift), y)).rgb;
+            vec3 color = vec3(a.r, b.g, a.b);
+            // Grain, strongest in the dark, also hides banding in the fog.
+            float g = hash(uv * 917.0 + noiseTime) - 0.5;
+            color += g * grain * (1.0 - color);
+            color = pow(max(color, vec3(0.0)), vec3(1.0 / gamma));
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

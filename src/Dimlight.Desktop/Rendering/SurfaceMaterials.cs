@@ -1,0 +1,92 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// The lit-surface shader and one material per surface pattern, painted at the texture size of the
+/// quality level and painted again when that size changes. Owns its GPU objects.
+/// </summary>
+internal sealed unsafe class SurfaceMaterials : IDisposable
+{
+    private readonly Material[] _materials = new Material[SurfacePattern.Names.Length];
+    private readonly Texture2D[] _textures = new Texture2D[SurfacePattern.Names.Length];
+
+    public SurfaceMaterials()
+    {
+        Shader = LoadShaderFromMemory(SurfaceShader.Vertex, SurfaceShader.Fragment);
+        Locations = new SurfaceShaderLocations(Shader);
+        for (int i = 0; i < _materials.Length; i++)
+        {
+            _materials[i] = LoadMaterialDefault();
+            _materials[i].Shader = Shader;
+        }
+    }
+
+    public Shader Shader { get; }
+
+    public SurfaceShaderLocations Locations { get; }
+
+    /// <summary>Pixels across each pattern now; 0 before the first <see cref="Prepare"/>.</summary>
+    public int TextureSize { get; private set; }
+
+    /// <summary>Paints the patterns at <paramref name="size"/> unless they already are.</summary>
+    public void Prepare(int size, bool anisotropic)
+    {
+        if (size == TextureSize) return;
+        TextureSize = size;
+        for (int i = 0; i < _textures.Length; i++)
+        {
+            if (_textures[i].Id != 0) UnloadTexture(_textures[i]);
+            var pixels = SurfacePattern.Paint(SurfacePattern.Names[i], size);
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                _textures[i] = LoadTextureFromImage(image);
+            }
+            GenTextureMipmaps(ref _textures[i]);
+            SetTextureFilter(_textures[i], anisotropic ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
+            SetTextureWrap(_textures[i], TextureWrap.Repeat);
+            _materials[i].Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[i];
+        }
+    }
+
+    /// <summary>The material of a surface name; an unknown name gets "plain".</summary>
+    public ref Material For(string name)
+    {
+        var names = SurfacePattern.Names;
+        for (int i = 1; i < names.Length; i++)
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return ref _materials[i];
+        return ref _materials[0];
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _textures.Length; i++)
+            if (_textures[i].Id != 0) UnloadTexture(_textures[i]);
+        // The materials share the shader; unload it once and free only the map arrays.
+        for (int i = 0; i < _materials.Length; i++) MemFree(_materials[i].Maps);
+        UnloadShader(Shader);
+    }
+}
+
+/// <summary>Where the surface shader's uniforms sit, looked up once.</summary>
+internal readonly struct SurfaceShaderLocations
+{
+    public SurfaceShaderLocations(Shader shader)
+    {
+        ViewPos = GetShaderLocation(shader, "viewPos");
+        Ambient = GetShaderLocation(shader, "ambient");
+        FogDensity = GetShaderLocation(shader, "fogDensity");
+        Emissive = GetShaderLocation(shader, "emissive");
+        TextureScale = GetShaderLocation(shader, "textureScale");
+        Bump = GetShaderLocation(shader, "bump");
+        Blended = GetShaderLocation(shader, "blended");
+        LightCount = GetShaderLocation(shader, "lightCount");
+        LightPosRange = GetShaderLocation(shader, "lightPosRange");
+        LightDirCone = GetShaderLocation(shader, "lightDirCone");
+        LightColorInner = GetShaderLocation(shader, "lightColorInner");
+    }
+
+    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, LightCount, LightPosRange, LightDirCone, LightColorInner;
+}

@@ -1,0 +1,121 @@
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// The lit-surface shader: per-pixel light from the flashlight and the nearest lamps, a dark
+/// ambient, fog that swallows everything into black with distance, patterns laid along world
+/// axes so any wall length shows them at true size, and bump detail from the pattern's height.
+/// Positions and normals arrive in the game's own world space.
+/// </summary>
+internal static class SurfaceShader
+{
+    public const int MaxLights = 8;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform float fogDensity;
+        uniform float emissive;
+        uniform float textureScale;
+        uniform int bump;
+        uniform int blended;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];   // xyz position, w range
+        uniform vec4 lightDirCone[MAX_LIGHTS];    // xyz direction, w cosine of the cone's edge (-2 for a point light)
+        uniform vec4 lightColorInner[MAX_LIGHTS]; // rgb colour times intensity, w cosine where the cone is full
+        out vec4 finalColor;
+
+        vec4 surfaceAt(vec3 p, vec3 n)
+        {
+            vec3 w = abs(n);
+            vec2 uvX = p.zy * textureScale;
+            vec2 uvY = p.xz * textureScale;
+            vec2 uvZ = p.xy * textureScale;
+            if (blended == 1)
+            {
+                w = pow(w, vec3(4.0));
+                w /= (w.x + w.y + w.z);
+                return texture(texture0, uvX) * w.x + texture(texture0, uvY) * w.y + texture(texture0, uvZ) * w.z;
+            }
+            if (w.x >= w.y && w.x >= w.z) return texture(texture0, uvX);
+            if (w.y >= w.z) return texture(texture0, uvY);
+            return texture(texture0, uvZ);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec4 surface = surfaceAt(fragPos, n);
+            vec3 albedo = surface.rgb * colDiffuse.rgb;
+            float dist = length(viewPos - fragPos);
+            float fog = exp(-pow(fogDensity * dist, 2.0));
+
+            if (emissive > 0.5)
+            {
+                // Glowing things (eyes, bulbs) still fade in fog, but far more slowly than lit walls.
+                finalColor = vec4(albedo * pow(fog, 0.25), colDiffuse.a);
+                return;
+            }
+
+            if (bump == 1)
+            {
+                // Bump from the pattern's height, by screen-space derivatives: no tangents needed.
+                vec3 dpdx = dFdx(fragPos);
+                vec3 dpdy = dFdy(fragPos);
+                float dhdx = dFdx(surface.a);
+                float dhdy = dFdy(surface.a);
+                vec3 r1 = cross(dpdy, n);
+                vec3 r2 = cross(n, dpdx);
+                float det = dot(dpdx, r1);
+                vec3 grad = sign(det) * (dhdx * r1 + dhdy * r2);
+                n = normalize(abs(det) * n - 0.6 * grad);
+            }
+
+            vec3 toEye = normalize(viewPos - fragPos);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosRange[i].xyz - fragPos;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                float fade = clamp(1.0 - d / lightPosRange[i].w, 0.0, 1.0);
+                fade *= fade;
+                float cone = 1.0;
+                if (lightDirCone[i].w > -1.5)
+                {
+                    float c = dot(-l, lightDirCone[i].xyz);
+                    cone = smoothstep(lightDirCone[i].w, lightColorInner[i].w, c);
+                    // A brighter core, as a real torch's reflector throws.
+                    cone *= 0.7 + 0.3 * smoothstep(lightColorInner[i].w, 1.0, c);
+                }
+                float diffuse = max(dot(n, l), 0.0);
+                float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a;
+                light += lightColorInner[i].rgb * (diffuse + shine) * fade * cone;
+            }
+            finalColor = vec4(albedo * light * fog, colDiffuse.a);
+        }
+        """;
+}

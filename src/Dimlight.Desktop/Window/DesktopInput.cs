@@ -1,0 +1,77 @@
+using System.Numerics;
+using Dimlight.Platform.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dimlight.Desktop.Window;
+
+/// <summary>
+/// The window's keyboard and mouse, written into the engine's input state once a frame before the
+/// engine steps: held keys and mouse buttons, mouse movement as "Mouse X"/"Mouse Y", the pointer
+/// position and the screen size. In touch mode the left button and the pointer are finger 0 and
+/// the mouse buttons stay up, as they would on a phone.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private readonly bool _touchMode;
+    private readonly CursorCapture _capture = new();
+    private bool _fingerDown;
+    private bool _cursorHidden;
+
+    public DesktopInput(bool touchMode)
+    {
+        _touchMode = touchMode;
+    }
+
+    /// <summary>True while the window holds the mouse.</summary>
+    public bool Captured => _capture.Captured;
+
+    /// <summary>
+    /// Reads the window into <paramref name="input"/>. <paramref name="gameLocksCursor"/>: the game's
+    /// cursor lock state is locked; <paramref name="pointerOverWidget"/>: the pointer is on a widget
+    /// (clicking a button must not capture the mouse).
+    /// </summary>
+    public void Poll(InputState input, bool gameLocksCursor, bool pointerOverWidget)
+    {
+        input.ScreenWidth = GetScreenWidth();
+        input.ScreenHeight = GetScreenHeight();
+        input.IsMobile = _touchMode;
+
+        var keys = KeyMap.Keyboard;
+        for (int k = 1; k < keys.Length; k++)
+            if (keys[k] != KeyboardKey.Null) input.SetKey((Key)k, IsKeyDown(keys[k]));
+
+        bool clicked = IsMouseButtonPressed(MouseButton.Left);
+        bool captured = _capture.Update(gameLocksCursor, clicked, pointerOverWidget, IsKeyPressed(KeyboardKey.Escape), IsWindowFocused(), _touchMode);
+        ApplyCursor(captured);
+
+        var position = GetMousePosition();
+        input.MousePosition = position;
+        input.AddMouseDelta(GetMouseDelta());
+
+        if (_touchMode)
+        {
+            PollFinger(input, position);
+            return;
+        }
+        foreach (var (key, button) in KeyMap.Mouse) input.SetKey(key, IsMouseButtonDown(button));
+    }
+
+    private void PollFinger(InputState input, Vector2 position)
+    {
+        bool down = IsMouseButtonDown(MouseButton.Left);
+        if (down)
+            input.SetTouch(0, _fingerDown ? TouchPhase.Moved : TouchPhase.Began, position);
+        else if (_fingerDown)
+            input.SetTouch(0, TouchPhase.Ended, position);
+        _fingerDown = down;
+    }
+
+    private void ApplyCursor(bool captured)
+    {
+        if (captured == _cursorHidden) return;
+        _cursorHidden = captured;
+        if (captured) DisableCursor();
+        else EnableCursor();
+    }
+}

@@ -1,0 +1,39 @@
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Platform.Rendering;
+
+/// <summary>
+/// A view into the scene from its object, looking along the object's forward axis. The view drawn
+/// is the first active camera tagged "MainCamera", else the first active camera (<see cref="FindView"/>).
+/// </summary>
+[SceneComponent]
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view, in degrees.</summary>
+    public float fieldOfView = 60f;
+
+    /// <summary>Nearest distance drawn, in metres.</summary>
+    public float near = 0.05f;
+
+    /// <summary>Farthest distance drawn, in metres.</summary>
+    public float far = 100f;
+
+    /// <summary>
+    /// The camera the scene is seen through: the first active and enabled camera on an object
+    /// tagged "MainCamera", otherwise the first active and enabled camera, otherwise none.
+    /// Walks the scene's components without allocating.
+    /// </summary>
+    public static Camera? FindView(Scene scene)
+    {
+        Camera? first = null;
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera c || !c.IsActiveAndEnabled) continue;
+            if (c.CompareTag("MainCamera")) return c;
+            first ??= c;
+        }
+        return first;
+    }
+}

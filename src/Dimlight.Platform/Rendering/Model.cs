@@ -1,0 +1,45 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Platform.Rendering;
+
+/// <summary>A model: primitive parts placed in its object's local space (see content/models/README.md).</summary>
+public sealed class Model
+{
+    public Model(string name, IReadOnlyList<ModelPart> parts)
+    {
+        Name = name;
+        Parts = parts;
+    }
+
+    /// <summary>The file name without ".json".</summary>
+    public string Name { get; }
+
+    public IReadOnlyList<ModelPart> Parts { get; }
+}
+
+/// <summary>One primitive of a model.</summary>
+public sealed class ModelPart
+{
+    /// <summary>A label for the part, for people reading the file.</summary>
+    public string Name = "";
+
+    public Primitive Primitive = Primitive.Box;
+
+    /// <summary>Place, turn (Euler degrees) and size of the part in the model's space.</summary>
+    public Vector3 Position;
+    public Quaternion Rotation = Quaternion.Identity;
+    public Vector3 Scale = Vector3.One;
+
+    /// <summary>Surface; null takes the renderer's material.</summary>
+    public string? Material;
+
+    public Color Color = Color.White;
+
+    /// <summary>Glows at its colour (eyes, bulbs, screens), or when the renderer is emissive.</summary>
+    public bool Emissive;
+
+    /// <summary>The part's transform in the model's space (System.Numerics row-vector order).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+}
