@@ -17,6 +17,7 @@ public static class Program
                 case "--screenshot" when i + 1 < args.Length: options.ScreenshotFile = args[++i]; break;
                 case "--width" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w): options.Width = w; i++; break;
                 case "--height" when i + 1 < args.Length && int.TryParse(args[i + 1], out var h): options.Height = h; i++; break;
+                case "--scene" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: options.Scene = n; i++; break;
                 case "--touch": options.Touch = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 default:

@@ -1,4 +1,5 @@
 using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Effects;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 using Raylib_cs;
@@ -40,7 +41,7 @@ internal sealed class FrameRenderer : IDisposable
     public (int Width, int Height) PictureSize => (_picture.Texture.Width, _picture.Texture.Height);
 
     /// <summary>Draws the running scene onto the window of <paramref name="width"/>×<paramref name="height"/>; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Scene scene, int width, int height, GlitchAmounts glitch, float dt, Log log)
+    public void Draw(Scene scene, int width, int height, GlitchValues glitch, float dt, Log log)
     {
         var quality = QualityProfile.For(Quality);
         _scene.Prepare(quality);

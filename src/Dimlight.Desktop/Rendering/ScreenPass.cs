@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dimlight.Platform.Effects;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -35,9 +36,9 @@ internal sealed unsafe class ScreenPass : IDisposable
     }
 
     /// <summary>Draws <paramref name="picture"/> over the whole window of <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public void DrawPicture(Texture2D picture, int width, int height, GlitchAmounts glitch, bool reduceFlashing, float brightness, bool grain, float dt)
+    public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, bool grain, float dt)
     {
-        var g = glitch.Limited(reduceFlashing);
+        var g = ViewEffects.Limited(glitch, reduceFlashing);
         _clock += dt;
         _roll = Frac(_roll + dt * g.VerticalJump * (reduceFlashing ? 1.5f : 11.3f));
         _driftClock += dt * (reduceFlashing ? 2f : 40f);

@@ -2,6 +2,7 @@ using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
+using Dimlight.Platform.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -59,7 +60,8 @@ internal sealed class GameWindow
             {
                 // ---- Poll input: the keyboard and mouse of this frame, into the engine's input ----
                 _settings.Apply();
-                _input.Poll(_engine.Input, _settings.CursorLocked, pointerOverWidget: false);
+                var ui = _engine.GetService<UiSystem>();
+                _input.Poll(_engine.Input, _settings.CursorLocked, ui != null && ui.IsOverWidget(GetMousePosition()));
 
                 // ---- Step the engine: physics steps at their fixed rate inside the frame ----
                 float real = GetFrameTime();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dimlight.Platform.Effects;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
@@ -53,9 +54,19 @@ internal static class ShowRoom
         var torch = view.AddComponent<Light>();
         torch.type = LightType.Spot;
         torch.color = new Color(1f, 0.96f, 0.88f);
-        torch.intensity = 2.2f;
+        torch.intensity = 2.6f;
         torch.range = 16f;
         torch.spotAngle = 50f;
+
+        if (buildIndex is 1 or 2)
+        {
+            var glitch = view.AddComponent<AnalogGlitch>();
+            float amount = buildIndex == 1 ? 0.25f : 0.85f;
+            glitch.scanLineJitter = amount;
+            glitch.colorDrift = amount;
+            glitch.horizontalShake = buildIndex == 2 ? 0.3f : 0f;
+            glitch.verticalJump = buildIndex == 2 ? 0.2f : 0f;
+        }
 
         return scene;
     }

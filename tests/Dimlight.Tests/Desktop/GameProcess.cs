@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Dimlight.Tests.Desktop;
+
+/// <summary>Runs the built game (dimlight.dll beside the tests) as a child process and reads back its screenshots.</summary>
+internal static class GameProcess
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "dimlight.dll");
+
+    public readonly record struct Result(int ExitCode, string StandardError);
+
+    public static Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"dimlight {string.Join(' ', args)} did not finish");
+        }
+        stdout.Wait();
+        return new Result(p.ExitCode, stderr.Result);
+    }
+
+    /// <summary>The pixels of a PNG, read with the game's own image loader.</summary>
+    public static Picture Load(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, $"{path} is not a readable PNG");
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return new Picture(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>A screenshot's pixels, with the measures the window tests use.</summary>
+internal sealed class Picture(int width, int height, Raylib_cs.Color[] pixels)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+
+    public Raylib_cs.Color this[int x, int y] => pixels[y * Width + x];
+
+    /// <summary>Mean brightness (0..255) of a rectangle given in fractions of the picture.</summary>
+    public double MeanBrightness(double left, double top, double right, double bottom)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(top * Height); y < (int)(bottom * Height); y++)
+            for (int x = (int)(left * Width); x < (int)(right * Width); x++)
+            {
+                var c = this[x, y];
+                sum += 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                n++;
+            }
+        return sum / n;
+    }
+
+    /// <summary>Pixels that are plainly red (the marker crate) in a band of columns given in fractions.</summary>
+    public int RedPixels(double left, double right)
+    {
+        int count = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = (int)(left * Width); x < (int)(right * Width); x++)
+            {
+                var c = this[x, y];
+                if (c.R > 70 && c.R > 2.5 * c.G && c.R > 2.5 * c.B) count++;
+            }
+        return count;
+    }
+
+    /// <summary>Mean difference per channel (0..255) from another picture of the same size.</summary>
+    public double DifferenceFrom(Picture other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        double sum = 0;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var a = pixels[i];
+            var b = other[i % Width, i / Width];
+            sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+        }
+        return sum / (pixels.Length * 3.0);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Dimlight.Desktop.Rendering;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Tests.Desktop;
+
+public class LightPickerTests
+{
+    private static Scene SceneWithLampsAt(params float[] xs)
+    {
+        var engine = new Engine();
+        var scene = new Scene(engine, 0, "lamps");
+        engine.Replace(scene);
+        foreach (var x in xs)
+        {
+            var o = scene.CreateObject($"Lamp {x}");
+            o.LocalPosition = new Vector3(x, 0, 0);
+            o.AddComponent<Light>().range = 5;
+        }
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(8, new float[] { 9, -2, 5, 1, -7 }, new float[] { 1, -2, 5, -7, 9 })]
+    [InlineData(3, new float[] { 9, -2, 5, 1, -7 }, new float[] { 1, -2, 5 })]
+    [InlineData(2, new float[] { 1, 2, 3, 4, 0.5f }, new float[] { 0.5f, 1 })]
+    [InlineData(0, new float[] { 1, 2 }, new float[0])]
+    public void The_lights_nearest_the_view_are_chosen_nearest_first(int max, float[] lamps, float[] expected)
+    {
+        var picker = new LightPicker();
+        picker.Pick(SceneWithLampsAt(lamps), Vector3.Zero, max);
+        Assert.Equal(expected.Length, picker.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], picker.PosRange[i].X);
+    }
+
+    [Fact]
+    public void Switched_off_hidden_and_dark_lights_give_no_light()
+    {
+        var scene = SceneWithLampsAt(1, 2, 3, 4, 5);
+        var lights = new List<Light>();
+        scene.FindAll(lights);
+        lights[0].Enabled = false;
+        lights[1].SceneObject.SetActive(false);
+        lights[2].intensity = 0;
+        lights[3].range = 0;
+        var picker = new LightPicker();
+        picker.Pick(scene, Vector3.Zero, 8);
+        Assert.Equal(1, picker.Count);
+        Assert.Equal(5, picker.PosRange[0].X);
+    }
+
+    [Fact]
+    public void A_spot_light_shines_along_its_forward_axis_and_a_point_light_has_no_cone()
+    {
+        var scene = SceneWithLampsAt(1);
+        var torch = scene.CreateObject("Torch").AddComponent<Light>();
+        torch.type = LightType.Spot;
+        torch.spotAngle = 60;
+        torch.SceneObject.LocalRotation = Dimlight.Platform.Objects.Euler.FromDegrees(0, 90, 0);
+        var picker = new LightPicker();
+        picker.Pick(scene, Vector3.Zero, 8);
+        Assert.Equal(2, picker.Count);
+        // The torch sits at the view: nearest, so first.
+        var cone = picker.DirCone[0];
+        Assert.True(Vector3.Distance(new Vector3(cone.X, cone.Y, cone.Z), Vector3.UnitX) < 1e-4);
+        Assert.Equal(MathF.Cos(MathF.PI / 6), cone.W, 4);
+        Assert.True(picker.ColorInner[0].W > cone.W, "the full part of the cone must be inside its edge");
+        Assert.True(picker.DirCone[1].W < -1.5f, "a point light must not be drawn as a cone");
+    }
+}
