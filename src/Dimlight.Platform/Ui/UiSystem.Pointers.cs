@@ -203,6 +203,7 @@ public sealed partial class UiSystem
         // What the pointers pressed went with the old scene; fingers still down press nothing new until they lift.
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Clear();
         _mouse.Clear();
+        for (int i = 0; i < _hovered.Count; i++) _hovered[i].IsHovered = false;
         _hovered.Clear();
     }
 
