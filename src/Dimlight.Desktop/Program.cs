@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Audio.Clips.SoundExport.TryRun(args, out int exported)) return exported;
+
         // A stand-in reading of the window's flags until the full command line lands.
         var options = new LaunchOptions();
         for (int i = 0; i < args.Length; i++)

@@ -1,0 +1,122 @@
+using Dimlight.Desktop.Audio.Synthesis;
+
+namespace Dimlight.Desktop.Audio.Clips;
+
+public static partial class SoundBank
+{
+    private static readonly float[] MainsHarmonics = { 0.5f, 1f, 0.4f, 0.3f, 0.08f, 0.15f, 0.05f, 0.1f };
+    private static readonly float[] MotorHarmonics = { 0.6f, 0.5f, 0.3f, 0.2f, 0.1f, 0.08f };
+
+    private static void AddMachines(List<ClipRecipe> list)
+    {
+        list.Add(LoopClip("machine_hum", 0.45f, MachineHum));
+        list.Add(OneShot("machine_start", 0.7f, MachineStart));
+        list.Add(LoopClip("lift_motor", 0.55f, LiftMotor));
+        for (int v = 1; v <= 3; v++) list.Add(OneShot($"glitch_burst_{v}", 0.7f, GlitchBurst));
+    }
+
+    /// <summary>The video machine idling: mains hum with transformer buzz, a fan's air, a faint tube whine.</summary>
+    private static float[] MachineHum(SynthRandom r)
+    {
+        int length = Signal.Samples(2f);
+        var tonal = new float[length];
+        Tone.AddHum(tonal, Tone.FitToLoop(50, length), MainsHarmonics, 1.8f, 0.5f);
+        Tone.AddWobblingSine(tonal, Tone.FitToLoop(7850, length), 0.012f, Tone.FitToLoop(1, length), 0.5f);
+        var fan = FilteredBed(r, length, Signal.Samples(0.5f), Biquad.LowPass(900, 0.8f), Biquad.HighPass(120), 0.25f);
+        for (int i = 0; i < length; i++) tonal[i] += fan[i];
+        return tonal;
+    }
+
+    /// <summary>The machine switched on: a relay clacks, the motor and tape spin up, the transport engages, and the hum settles.</summary>
+    private static float[] MachineStart(SynthRandom r)
+    {
+        var buffer = new float[Signal.Samples(2.8f)];
+        Impact.Thud(buffer, 0, 260, 160, 0.05f, 0.6f);
+        Impact.Ring(buffer, 0, stackalloc float[] { 2400, 3900 }, stackalloc float[] { 0.03f, 0.02f }, stackalloc float[] { 0.4f, 0.25f }, 0.7f);
+        Impact.NoiseHit(buffer, 0, r, Biquad.BandPass(3000, 1f), 0.0005f, 0.015f, 0.5f);
+        var whirr = Biquad.BandPass(600, 1.5f);
+        var hiss = Biquad.HighPass(3000);
+        double phase = 0;
+        int start = Signal.Samples(0.08f);
+        for (int i = start; i < buffer.Length; i++)
+        {
+            float t = Signal.Seconds(i - start);
+            float spin = 1 - MathF.Exp(-t / 0.5f);
+            phase += 2 * Math.PI * (8 + 42 * spin) / Signal.SampleRate;
+            float s = 0;
+            for (int h = 0; h < MainsHarmonics.Length; h++) s += MainsHarmonics[h] * (float)Math.Sin(phase * (h + 1));
+            if (i % 128 == 0) whirr.SetBandPass(300 + 1500 * spin, 1.5f);
+            float w = r.Signed();
+            float tape = whirr.Process(w) * 0.5f * spin * Envelope.Swell(t, 0.3f, 0.8f, 1.2f);
+            buffer[i] += 0.5f * spin * MathF.Tanh(1.8f * s) / MathF.Tanh(1.8f) + tape + hiss.Process(w) * 0.03f * spin;
+        }
+        int engage = Signal.Samples(1.25f);
+        Impact.Thud(buffer, engage, 200, 120, 0.06f, 0.45f);
+        Impact.NoiseHit(buffer, engage, r, Biquad.BandPass(1800, 1f), 0.001f, 0.04f, 0.35f);
+        new Reverb(0.45f, 0.4f).Apply(buffer, 0.2f);
+        return buffer;
+    }
+
+    /// <summary>The lift car climbing: a whining motor that pulses with its windings, the cable's rattle and the shaft's rumble.</summary>
+    private static float[] LiftMotor(SynthRandom r)
+    {
+        int length = Signal.Samples(3f);
+        var tonal = new float[length];
+        float fundamental = Tone.FitToLoop(118, length);
+        Tone.AddHum(tonal, fundamental, MotorHarmonics, 1.2f, 0.45f);
+        Tone.AddWobblingSine(tonal, fundamental * 11, 0.05f, Tone.FitToLoop(2, length), 0.6f);
+        Tone.AddWobblingSine(tonal, fundamental * 17, 0.02f, Tone.FitToLoop(1, length), 0.8f, 1f);
+        var rumble = FilteredBed(r, length, Signal.Samples(0.6f), Biquad.LowPass(130, 0.9f), Biquad.HighPass(25), 0.6f);
+        var rattle = new float[length + Signal.Samples(0.3f)];
+        for (float t = 0; t < 3f; t += r.Range(0.05f, 0.22f))
+            Impact.Ring(rattle, Signal.Samples(t), new float[] { 1400 * r.Range(0.9f, 1.1f), 2650 }, new float[] { 0.03f, 0.02f },
+                new float[] { 0.3f, 0.15f }, r.Range(0.03f, 0.1f));
+        var folded = Looping.FoldTail(rattle, length);
+        for (int i = 0; i < length; i++) tonal[i] += rumble[i] + folded[i];
+        return tonal;
+    }
+
+    /// <summary>
+    /// A burst of broken signal: chopped into random slices of beeps, crushed noise, mains buzz and
+    /// dropouts, each slice ramped for half a millisecond so it crackles without hard clicks.
+    /// </summary>
+    private static float[] GlitchBurst(SynthRandom r)
+    {
+        var buffer = new float[Signal.Samples(r.Range(0.3f, 0.6f))];
+        int i = 0;
+        while (i < buffer.Length)
+        {
+            int n = Math.Min(buffer.Length - i, Signal.Samples(r.Range(0.006f, 0.045f)));
+            int mode = r.Range(0, 4);
+            float level = r.Range(0.4f, 1f);
+            float f = r.Range(300, 4000);
+            int hold = Math.Max(1, (int)(Signal.SampleRate / r.Range(800, 6000)));
+            float held = 0;
+            int ramp = Math.Min(n / 2, Signal.Samples(0.0005f));
+            for (int k = 0; k < n; k++)
+            {
+                float y = mode switch
+                {
+                    0 => MathF.Sin(2 * MathF.PI * f * k / Signal.SampleRate),
+                    1 => k % hold == 0 ? held = MathF.Round(r.Signed() * 3) / 3 : held,
+                    2 => MathF.Sin(2 * MathF.PI * (f * 0.03f) * k / Signal.SampleRate) > 0 ? 0.7f : -0.7f,
+                    _ => 0,
+                };
+                float edge = ramp == 0 ? 1 : MathF.Min(1, MathF.Min(k, n - 1 - k) / (float)ramp);
+                buffer[i + k] = level * edge * y;
+            }
+            i += n;
+        }
+        Biquad.HighPass(80).Process(buffer);
+        return buffer;
+    }
+
+    /// <summary>A loop-length bed of noise through two filters, cross-faded so it joins without a seam.</summary>
+    private static float[] FilteredBed(SynthRandom r, int length, int overlap, Biquad first, Biquad second, float gain)
+    {
+        var bed = new float[length + overlap];
+        var noise = new Noise(r);
+        for (int i = 0; i < bed.Length; i++) bed[i] = gain * second.Process(first.Process(noise.Pink() * 3));
+        return Looping.CrossfadeLoop(bed, overlap);
+    }
+}
