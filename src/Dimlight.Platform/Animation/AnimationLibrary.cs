@@ -1,4 +1,5 @@
 using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Media;
 using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Platform.Animation;
@@ -54,25 +55,11 @@ public sealed partial class AnimationLibrary
         return item;
     }
 
-    /// <summary>
-    /// Content names are plain words joined by '/': a name from a scene file never reaches
-    /// outside the library's folder.
-    /// </summary>
-    public static bool IsValidName(string name)
-    {
-        if (string.IsNullOrEmpty(name) || name[0] == '/' || name[^1] == '/') return false;
-        char previous = '\0';
-        foreach (char ch in name)
-        {
-            bool ok = char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' || (ch == '/' && previous != '/');
-            if (!ok) return false;
-            previous = ch;
-        }
-        return true;
-    }
+    /// <summary>Whether a controller or clip name is usable: plain words joined by '/', never leaving the folder.</summary>
+    public static bool IsValidName(string name) => ContentName.IsValid(name);
 
     private string FileFor(string name, string suffix) =>
-        IsValidName(name) ? Path.Combine(Folder, name.Replace('/', Path.DirectorySeparatorChar) + suffix) : Folder;
+        IsValidName(name) ? ContentName.Under(Folder, name) + suffix : Folder;
 }
 
 /// <summary>A controller or clip file that cannot be used; the message names the problem.</summary>
