@@ -1,0 +1,264 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+
+namespace Dimlight.Platform.Navigation;
+
+/// <summary>
+/// Baking: every static solid box is laid over a grid seen from above; each grid column gets the
+/// solid spans stacked in it, and the top of a span with room for an agent above it is a floor
+/// cell. Neighbouring floor cells are joined when the rise between them is a step at most.
+/// </summary>
+public sealed partial class NavigationWorld
+{
+    // Spans closer than this are one solid piece (a wall standing on a floor).
+    private const float TouchGap = 0.01f;
+
+    private readonly List<BoxCollider> _colliderScratch = new();
+    private readonly List<WorldBox> _boxes = new();
+    private Span[] _spans = new Span[64];
+    private Span[] _sortedSpans = new Span[64];
+    private int _spanCount;
+
+    private float _cell = 1f, _originX, _originZ;
+    private int _width, _depth;
+    // Floor cells of column c are _columnStart[c] .. _columnStart[c + 1] - 1, lowest first.
+    private int[] _columnStart = new int[1];
+    private int _nodeCount;
+    private float[] _nodeY = Array.Empty<float>();
+    private float[] _nodeCeiling = Array.Empty<float>();
+    private int[] _nodeColumn = Array.Empty<int>();
+    // Four neighbours per cell, in the order +X, -X, +Z, -Z; -1 where an agent cannot step across.
+    private int[] _links = Array.Empty<int>();
+
+    private struct Span
+    {
+        public int Column;
+        public float Bottom, Top, TopNormalY;
+    }
+
+    /// <summary>Bakes the mesh from the scene as it stands now, then carves the obstacles into it.</summary>
+    public void Build()
+    {
+        var problem = _settings.Problem();
+        if (problem != null) throw new InvalidOperationException($"Navigation of scene '{Scene.Name}': {problem}.");
+        _cell = _settings.CellSize;
+        _boxes.Clear();
+        CollectStaticBoxes();
+        LayOutGrid();
+        RasterizeBoxes();
+        MakeFloorCells();
+        LinkNeighbours();
+        IsBuilt = true;
+        ResetCarving();
+        UpdateClearance(0, 0, _width - 1, _depth - 1);
+        BuildRegions();
+        Version++;
+    }
+
+    private void CollectStaticBoxes()
+    {
+        _colliderScratch.Clear();
+        Scene.FindAll(_colliderScratch);
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var box = _colliderScratch[i];
+            if (box.isTrigger || !box.IsActiveAndEnabled || MovesOrOpens(box.SceneObject)) continue;
+            _boxes.Add(WorldBox.From(box));
+        }
+        _colliderScratch.Clear();
+    }
+
+    /// <summary>A box under an obstacle of ours (a door, a barrier) is carved while it stands, not baked.</summary>
+    private static bool MovesOrOpens(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<NavMeshObstacle>() != null) return true;
+        return false;
+    }
+
+    private void LayOutGrid()
+    {
+        if (_boxes.Count == 0)
+        {
+            _width = _depth = 0;
+            _originX = _originZ = 0;
+            return;
+        }
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            var b = _boxes[i];
+            var reach = b.HalfFootprint;
+            minX = MathF.Min(minX, b.Center.X - reach.X);
+            maxX = MathF.Max(maxX, b.Center.X + reach.X);
+            minZ = MathF.Min(minZ, b.Center.Z - reach.Y);
+            maxZ = MathF.Max(maxZ, b.Center.Z + reach.Y);
+        }
+        if (!float.IsFinite(minX) || !float.IsFinite(maxX) || !float.IsFinite(minZ) || !float.IsFinite(maxZ))
+            throw new InvalidOperationException($"Navigation of scene '{Scene.Name}': a box collider has a position or size that is not a number.");
+        // The grid starts on a whole multiple of the cell, so walls on whole units line up with cell edges.
+        _originX = MathF.Floor(minX / _cell) * _cell;
+        _originZ = MathF.Floor(minZ / _cell) * _cell;
+        double width = Math.Ceiling((maxX - _originX) / _cell - 1e-3), depth = Math.Ceiling((maxZ - _originZ) / _cell - 1e-3);
+        width = Math.Max(width, 1);
+        depth = Math.Max(depth, 1);
+        if (width * depth > _settings.MaxCells)
+            throw new InvalidOperationException(
+                $"Navigation of scene '{Scene.Name}': the level spans {maxX - minX:0.#} by {maxZ - minZ:0.#} units, " +
+                $"{width * depth:0} cells of {_cell} units, more than the {_settings.MaxCells} allowed.");
+        _width = (int)width;
+        _depth = (int)depth;
+    }
+
+    private void RasterizeBoxes()
+    {
+        _spanCount = 0;
+        float half = _cell * 0.5f;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            var b = _boxes[i];
+            var reach = b.HalfFootprint;
+            int x0 = Math.Max(0, (int)MathF.Floor((b.Center.X - reach.X - _originX) / _cell));
+            int x1 = Math.Min(_width - 1, (int)MathF.Floor((b.Center.X + reach.X - _originX) / _cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((b.Center.Z - reach.Y - _originZ) / _cell));
+            int z1 = Math.Min(_depth - 1, (int)MathF.Floor((b.Center.Z + reach.Y - _originZ) / _cell));
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var c = ColumnCenter(x, z);
+                if (!b.SpanOverCell(c.X, c.Y, half, out float bottom, out float top, out float normalY)) continue;
+                if (_spanCount == _spans.Length) Array.Resize(ref _spans, _spans.Length * 2);
+                _spans[_spanCount++] = new Span { Column = z * _width + x, Bottom = bottom, Top = top, TopNormalY = normalY };
+            }
+        }
+    }
+
+    private void MakeFloorCells()
+    {
+        int columns = _width * _depth;
+        // Counting sort of the spans by column keeps the bake linear in the level's size.
+        if (_columnStart.Length < columns + 1) _columnStart = new int[columns + 1];
+        Array.Clear(_columnStart, 0, columns + 1);
+        for (int i = 0; i < _spanCount; i++) _columnStart[_spans[i].Column + 1]++;
+        for (int c = 0; c < columns; c++) _columnStart[c + 1] += _columnStart[c];
+        if (_sortedSpans.Length < _spanCount) _sortedSpans = new Span[_spans.Length];
+        var fill = new int[columns];
+        for (int i = 0; i < _spanCount; i++)
+        {
+            int c = _spans[i].Column;
+            _sortedSpans[_columnStart[c] + fill[c]++] = _spans[i];
+        }
+
+        if (_nodeY.Length < _spanCount)
+        {
+            _nodeY = new float[_spanCount];
+            _nodeCeiling = new float[_spanCount];
+            _nodeColumn = new int[_spanCount];
+        }
+        float minNormalY = MathF.Cos(_settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
+        float height = _settings.AgentHeight - 1e-4f;
+        int nodes = 0;
+        int spanStart = 0;
+        for (int c = 0; c < columns; c++)
+        {
+            int spanEnd = _columnStart[c + 1];
+            _columnStart[c] = nodes;
+            if (spanEnd == spanStart) continue;
+            SortByBottom(_sortedSpans, spanStart, spanEnd);
+            // Merge touching spans, then each merged span's top is a floor if an agent fits above it.
+            var cur = _sortedSpans[spanStart];
+            for (int i = spanStart + 1; i <= spanEnd; i++)
+            {
+                if (i < spanEnd && _sortedSpans[i].Bottom <= cur.Top + TouchGap)
+                {
+                    if (_sortedSpans[i].Top > cur.Top)
+                    {
+                        cur.Top = _sortedSpans[i].Top;
+                        cur.TopNormalY = _sortedSpans[i].TopNormalY;
+                    }
+                    continue;
+                }
+                float ceiling = i < spanEnd ? _sortedSpans[i].Bottom : float.PositiveInfinity;
+                if (ceiling - cur.Top >= height && cur.TopNormalY >= minNormalY)
+                {
+                    _nodeY[nodes] = cur.Top;
+                    _nodeCeiling[nodes] = ceiling;
+                    _nodeColumn[nodes] = c;
+                    nodes++;
+                }
+                if (i < spanEnd) cur = _sortedSpans[i];
+            }
+            spanStart = spanEnd;
+        }
+        _columnStart[columns] = nodes;
+        _nodeCount = nodes;
+    }
+
+    private static void SortByBottom(Span[] spans, int from, int to)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            var s = spans[i];
+            int j = i - 1;
+            while (j >= from && spans[j].Bottom > s.Bottom)
+            {
+                spans[j + 1] = spans[j];
+                j--;
+            }
+            spans[j + 1] = s;
+        }
+    }
+
+    private void LinkNeighbours()
+    {
+        if (_links.Length < _nodeCount * 4) _links = new int[_nodeCount * 4];
+        float step = _settings.StepHeight + 1e-4f;
+        float height = _settings.AgentHeight - 1e-4f;
+        for (int n = 0; n < _nodeCount; n++)
+        {
+            int c = _nodeColumn[n];
+            int x = c % _width, z = c / _width;
+            for (int d = 0; d < 4; d++)
+            {
+                int nx = x + DirX[d], nz = z + DirZ[d];
+                int best = -1;
+                if (nx >= 0 && nz >= 0 && nx < _width && nz < _depth)
+                {
+                    int nc = nz * _width + nx;
+                    float bestRise = float.PositiveInfinity;
+                    for (int m = _columnStart[nc]; m < _columnStart[nc + 1]; m++)
+                    {
+                        float rise = MathF.Abs(_nodeY[m] - _nodeY[n]);
+                        float headroom = MathF.Min(_nodeCeiling[m], _nodeCeiling[n]) - MathF.Max(_nodeY[m], _nodeY[n]);
+                        if (rise <= step && headroom >= height && rise < bestRise)
+                        {
+                            bestRise = rise;
+                            best = m;
+                        }
+                    }
+                }
+                _links[n * 4 + d] = best;
+            }
+        }
+        // Keep only links both cells agree on, so a step is walkable both ways.
+        for (int n = 0; n < _nodeCount; n++)
+        for (int d = 0; d < 4; d++)
+        {
+            int m = _links[n * 4 + d];
+            if (m >= 0 && _links[m * 4 + Opposite(d)] != n) _links[n * 4 + d] = -1;
+        }
+    }
+
+    private static readonly int[] DirX = { 1, -1, 0, 0 };
+    private static readonly int[] DirZ = { 0, 0, 1, -1 };
+
+    private static int Opposite(int d) => d ^ 1;
+
+    private int ColumnX(int node) => _nodeColumn[node] % _width;
+
+    private int ColumnZ(int node) => _nodeColumn[node] / _width;
+
+    private Vector2 NodeCenter(int node) => ColumnCenter(ColumnX(node), ColumnZ(node));
+}
