@@ -190,48 +190,53 @@ public sealed partial class NavigationWorld
         _left[n - 1] = _right[n - 1] = goal;
         _funnelRegion[n - 1] = _funnelRegion[n - 2];
 
-        Vector2 apex = start, left = start, right = start;
-        int apexAt = 0, leftAt = 0, rightAt = 0;
+        var f = new Funnel { Apex = start, Left = start, Right = start };
         for (int i = 1; i < n; i++)
         {
             var l = _left[i];
             var r = _right[i];
-            if (Cross(apex, right, r) >= 0)
+            if (Cross(f.Apex, f.Right, r) >= 0)
             {
-                if (Same(apex, right) || Cross(apex, left, r) < 0)
+                if (Same(f.Apex, f.Right) || Cross(f.Apex, f.Left, r) < 0)
                 {
-                    right = r;
-                    rightAt = i;
+                    f.Right = r;
+                    f.RightAt = i;
                 }
                 else
                 {
-                    AddCorner(left, leftAt, corners);
-                    apex = left;
-                    apexAt = leftAt;
-                    right = left = apex;
-                    rightAt = leftAt = apexAt;
-                    i = apexAt;
+                    // The right side swung past the left: the left end is a corner, and the funnel starts again there.
+                    AddCorner(f.Left, f.LeftAt, corners);
+                    i = f.RestartAt(f.Left, f.LeftAt);
                     continue;
                 }
             }
-            if (Cross(apex, left, l) <= 0)
+            if (Cross(f.Apex, f.Left, l) <= 0)
             {
-                if (Same(apex, left) || Cross(apex, right, l) > 0)
+                if (Same(f.Apex, f.Left) || Cross(f.Apex, f.Right, l) > 0)
                 {
-                    left = l;
-                    leftAt = i;
+                    f.Left = l;
+                    f.LeftAt = i;
                 }
                 else
                 {
-                    AddCorner(right, rightAt, corners);
-                    apex = right;
-                    apexAt = rightAt;
-                    right = left = apex;
-                    rightAt = leftAt = apexAt;
-                    i = apexAt;
-                    continue;
+                    AddCorner(f.Right, f.RightAt, corners);
+                    i = f.RestartAt(f.Right, f.RightAt);
                 }
             }
+        }
+    }
+
+    /// <summary>The funnel's tip (the last corner) and its two sides, with the portal index each side ends at.</summary>
+    private struct Funnel
+    {
+        public Vector2 Apex, Left, Right;
+        public int ApexAt, LeftAt, RightAt;
+
+        public int RestartAt(Vector2 corner, int at)
+        {
+            Apex = Left = Right = corner;
+            ApexAt = LeftAt = RightAt = at;
+            return at;
         }
     }
 
