@@ -29,6 +29,7 @@ public sealed partial class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(this);
+        MarkTransformChanged();
         if (keepWorld)
         {
             Position = worldPos;

@@ -12,18 +12,43 @@ public sealed partial class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private static long s_lastTransformStamp;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    /// <summary>
+    /// Stamp of the last change to this object's own transform or parent, from one process-wide
+    /// rising counter. A world pose is unchanged since stamp S when no object on the path to the
+    /// root has a stamp above S; physics uses this to skip colliders nobody moved.
+    /// </summary>
+    internal long TransformStamp { get; private set; }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    /// <summary>The newest stamp handed out to any object, in any scene.</summary>
+    internal static long LastTransformStamp => Volatile.Read(ref s_lastTransformStamp);
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    /// <summary>The newest stamp on the path from this object to its root.</summary>
+    internal long WorldTransformStamp
+    {
+        get
+        {
+            long newest = TransformStamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.TransformStamp > newest) newest = p.TransformStamp;
+            return newest;
+        }
+    }
+
+    private void MarkTransformChanged() => TransformStamp = Interlocked.Increment(ref s_lastTransformStamp);
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkTransformChanged(); } }
+
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkTransformChanged(); } }
+
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkTransformChanged(); } }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Jitter2.Collision.Shapes;
+
+namespace Dimlight.Platform.Physics;
+
+/// <summary>Which sides of a character controller touched something during its last move.</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}
+
+/// <summary>
+/// An upright capsule moved by code, not by the simulation: <see cref="Move"/> slides it along
+/// static and kinematic geometry (and dynamic bodies, which it does not push), climbs steps up to
+/// <see cref="stepOffset"/>, stops at slopes steeper than <see cref="slopeLimit"/>, and never
+/// passes through a wall, however long the move: every move is swept. It is a collider to the
+/// rest of the world: triggers see it enter and leave, queries find it on its object's layer.
+/// </summary>
+[SceneComponent]
+public partial class CharacterController : Collider
+{
+    /// <summary>The capsule's centre in local space.</summary>
+    public Vector3 center;
+
+    public float radius = 0.5f;
+
+    /// <summary>End to end, caps included.</summary>
+    public float height = 2f;
+
+    /// <summary>The highest step the controller walks up.</summary>
+    public float stepOffset = 0.3f;
+
+    /// <summary>The steepest slope, in degrees from level, the controller walks up.</summary>
+    public float slopeLimit = 45f;
+
+    /// <summary>The gap kept between the capsule and what it touches, so moves start clear of contact.</summary>
+    public float skinWidth = 0.02f;
+
+    /// <summary>Touched walkable ground during the last move (or stands on it).</summary>
+    public bool isGrounded;
+
+    /// <summary>Movement over the last frame, in units per second (every move of that frame, divided by the frame's length).</summary>
+    public Vector3 velocity;
+
+    /// <summary>Which sides touched something during the last move.</summary>
+    public CollisionFlags collisionFlags;
+
+    private Vector3 _frameDisplacement;
+
+    internal override bool IsMover => true;
+
+    internal override Vector3 LocalCenter => center;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) => CapsuleCollider.Capsule(radius, height, scale);
+
+    internal override void ShapeKey(out Vector4 a, out Vector4 b)
+    {
+        a = new Vector4(center, 0);
+        b = new Vector4(radius, height, 0, 0);
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/> (world units, not per second), sliding along what is in
+    /// the way. Does nothing while the controller is switched off.
+    /// </summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        if (World == null || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionFlags.None;
+        var before = SceneObject.Position;
+        collisionFlags = World.MoveCharacter(this, motion, out isGrounded);
+        _frameDisplacement += SceneObject.Position - before;
+        return collisionFlags;
+    }
+
+    /// <summary>Puts the controller at a world position at once, without collision (spawning, teleports).</summary>
+    public void Teleport(Vector3 position)
+    {
+        SceneObject.Position = position;
+        if (World != null) PhysicsWorld.PlaceOwnBody(this, position);
+    }
+
+    internal void EndFrame(float frameDt)
+    {
+        velocity = frameDt > 0 ? _frameDisplacement / frameDt : Vector3.Zero;
+        _frameDisplacement = Vector3.Zero;
+    }
+}

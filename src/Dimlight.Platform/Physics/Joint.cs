@@ -1,0 +1,143 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Dimlight.Platform.Physics;
+
+/// <summary>
+/// Ties the <see cref="Rigidbody"/> on this object to <see cref="connectedBody"/> (or to the world
+/// when that is empty) at <see cref="anchor"/>. The joint takes the bodies' poses when it is made
+/// as its rest pose; it is made again whenever either body switches between kinematic and
+/// dynamic, so a ragdoll's limits hold around the pose it had when it went limp.
+/// </summary>
+public abstract class Joint : Component
+{
+    /// <summary>The other body; empty ties this body to a fixed point in the world.</summary>
+    public Rigidbody? connectedBody;
+
+    /// <summary>The pivot in this object's local space.</summary>
+    public Vector3 anchor;
+
+    internal PhysicsWorld? World;
+    private readonly List<Constraint> _constraints = new();
+    private bool _built;
+    private Rigidbody? _ownBody;
+    private Rigidbody? _otherBody;
+    private int _ownVersion, _otherVersion;
+
+    /// <summary>Whether the joint holds its bodies now.</summary>
+    public bool IsConnected => _built;
+
+    public sealed override void OnEnabled() => PhysicsWorld.Of(Scene).AddJoint(this);
+
+    public sealed override void OnDisabled() => World?.RemoveJoint(this);
+
+    public sealed override void OnDestroyed() => World?.RemoveJoint(this);
+
+    /// <summary>Makes the engine constraints between the two bodies, whose current poses are the rest pose.</summary>
+    private protected abstract void Build(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, List<Constraint> made);
+
+    internal void BuildIfReady(World world)
+    {
+        var own = SceneObject.GetComponent<Rigidbody>();
+        var other = connectedBody != null && !connectedBody.IsDestroyed ? connectedBody : null;
+        if (_built)
+        {
+            bool same = own == _ownBody && other == _otherBody && own != null && own.Body != null
+                && own.MotionVersion == _ownVersion && (other == null || (other.Body != null && other.MotionVersion == _otherVersion));
+            if (same) return;
+            Release(null);
+        }
+        if (own?.Body == null || own == other) return;
+        if (other != null && other.Body == null) return;
+        var otherBody = other?.Body ?? world.NullBody;
+        Build(world, own.Body, otherBody, SceneObject.TransformPoint(anchor), _constraints);
+        _built = true;
+        _ownBody = own;
+        _otherBody = other;
+        _ownVersion = own.MotionVersion;
+        _otherVersion = other?.MotionVersion ?? 0;
+    }
+
+    /// <summary>Removes the constraints when <paramref name="body"/> is one of the joint's bodies (or always, for null).</summary>
+    internal void Release(Rigidbody? body)
+    {
+        if (!_built) return;
+        if (body != null && body != _ownBody && body != _otherBody) return;
+        for (int i = 0; i < _constraints.Count; i++)
+        {
+            var c = _constraints[i];
+            if (c.IsValid) World?.RemoveConstraint(c);
+        }
+        _constraints.Clear();
+        _built = false;
+        _ownBody = null;
+        _otherBody = null;
+    }
+
+    internal void Forget()
+    {
+        _constraints.Clear();
+        _built = false;
+        _ownBody = null;
+        _otherBody = null;
+        World = null;
+    }
+
+    private protected static AngularLimit Limit(float minDegrees, float maxDegrees)
+    {
+        float lo = Math.Clamp(MathF.Min(minDegrees, maxDegrees), -179f, 179f);
+        float hi = Math.Clamp(MathF.Max(minDegrees, maxDegrees), -179f, 179f);
+        return AngularLimit.FromDegree(lo, hi);
+    }
+}
+
+/// <summary>A hinge: the bodies turn about <see cref="axis"/> (local to this object), within <see cref="minAngle"/>..<see cref="maxAngle"/> degrees when <see cref="useLimits"/> is set.</summary>
+[SceneComponent]
+public class HingeJoint : Joint
+{
+    public Vector3 axis = Vector3.UnitX;
+    public bool useLimits = true;
+    public float minAngle = -45f;
+    public float maxAngle = 45f;
+
+    private protected override void Build(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, List<Constraint> made)
+    {
+        var worldAxis = SceneObject.TransformDirection(axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : Vector3.UnitX);
+        var limit = useLimits ? Limit(minAngle, maxAngle) : AngularLimit.Full;
+        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, own, other, worldAnchor.ToJ(), worldAxis.ToJ(), limit);
+        for (int i = 0; i < hinge.Constraints.Count; i++) made.Add(hinge.Constraints[i]);
+    }
+}
+
+/// <summary>
+/// A ball and socket, as shoulders and hips: this body swings up to <see cref="swingLimit"/> degrees
+/// away from its rest direction <see cref="twistAxis"/> (local) and twists about it within
+/// <see cref="twistMin"/>..<see cref="twistMax"/>, when <see cref="useLimits"/> is set.
+/// </summary>
+[SceneComponent]
+public class BallJoint : Joint
+{
+    public Vector3 twistAxis = Vector3.UnitY;
+    public bool useLimits = true;
+    public float swingLimit = 60f;
+    public float twistMin = -30f;
+    public float twistMax = 30f;
+
+    private protected override void Build(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, List<Constraint> made)
+    {
+        var socket = world.CreateConstraint<BallSocket>(own, other);
+        socket.Initialize(worldAnchor.ToJ());
+        made.Add(socket);
+        if (!useLimits) return;
+        var worldAxis = SceneObject.TransformDirection(twistAxis.LengthSquared() > 1e-8f ? Vector3.Normalize(twistAxis) : Vector3.UnitY).ToJ();
+        var cone = world.CreateConstraint<ConeLimit>(own, other);
+        cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, Math.Clamp(swingLimit, 1f, 179f)));
+        made.Add(cone);
+        var twist = world.CreateConstraint<TwistAngle>(own, other);
+        twist.Initialize(worldAxis, worldAxis, Limit(twistMin, twistMax));
+        made.Add(twist);
+    }
+}

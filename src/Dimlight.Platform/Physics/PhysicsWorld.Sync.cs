@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Jitter2.Dynamics;
+
+namespace Dimlight.Platform.Physics;
+
+/// <summary>
+/// Keeping the engine's bodies where the game's objects are. Game code moves objects freely (a
+/// monster walked by its agent, a door sliding, an animated limb); before each step and each
+/// query, every collider whose object or one of its parents changed since the last look is moved
+/// to its object. Objects carry rising change stamps, so when nothing moved this costs one compare.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private long _syncedStamp = -1;
+    private readonly List<Collider> _rebuild = new();
+
+    /// <summary>
+    /// Brings colliders and kinematic bodies to their objects. <paramref name="full"/> also looks
+    /// for shape edits made by code (a size or radius changed) and rebuilds those shapes.
+    /// </summary>
+    internal void SyncTransforms(bool full)
+    {
+        long now = SceneObject.LastTransformStamp;
+        if (!full && now == _syncedStamp) return;
+        long since = _syncedStamp;
+        _syncedStamp = now;
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.SceneObject.WorldTransformStamp > since) rb.TeleportToObject();
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            bool moved = c.SceneObject.WorldTransformStamp > since;
+            if (moved || full)
+            {
+                c.ShapeKey(out var a, out var b);
+                if (a != c.BuiltA || b != c.BuiltB || (moved && c.SceneObject.LossyScale != c.BuiltScale))
+                {
+                    _rebuild.Add(c);
+                    continue;
+                }
+            }
+            if (moved) Place(c);
+        }
+        // Rebuilding reorders the list, so it waits for the loop; the collider keeps its number and its pairs.
+        for (int i = 0; i < _rebuild.Count; i++)
+        {
+            Remove(_rebuild[i]);
+            Add(_rebuild[i]);
+        }
+        _rebuild.Clear();
+    }
+
+    /// <summary>Moves a collider's shape to its object.</summary>
+    private void Place(Collider c)
+    {
+        if (c.Owner != null)
+        {
+            // A part of a rigid body: its place inside the body changed when its own object moved.
+            if (c.SceneObject != c.Owner.SceneObject)
+            {
+                PlaceInBody(c);
+                _world.DynamicTree.Update(c.Shape!);
+            }
+            return;
+        }
+        var obj = c.SceneObject;
+        var body = c.Body!;
+        var p = obj.Position.ToJ();
+        var q = obj.Rotation.ToJ();
+        if (body.Position != p) body.Position = p;
+        if (body.Orientation != q) body.Orientation = q;
+    }
+
+    /// <summary>Writes a collider's object pose to its static or kinematic body at once (the character controller after a move).</summary>
+    internal static void PlaceOwnBody(Collider c, Vector3 position)
+    {
+        var body = c.Body!;
+        body.Position = position.ToJ();
+    }
+}

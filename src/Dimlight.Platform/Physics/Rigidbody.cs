@@ -1,0 +1,142 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Jitter2.Dynamics;
+
+namespace Dimlight.Platform.Physics;
+
+/// <summary>
+/// A body the simulation moves. Dynamic, it falls and collides, and the simulation writes its
+/// pose to the object after each step; kinematic (<see cref="isKinematic"/>), it follows its
+/// object (moved by code or animation) and pushes dynamic bodies without being pushed. The
+/// colliders on its object and below it (down to the next body) are its shape. The flags and
+/// <see cref="velocity"/> may be changed at any time; they take effect at the next physics step.
+/// </summary>
+[SceneComponent]
+public class Rigidbody : Component
+{
+    /// <summary>Mass in kilograms (spread over the shapes by their volume).</summary>
+    public float mass = 1f;
+
+    /// <summary>Whether the world's gravity pulls the body.</summary>
+    public bool useGravity = true;
+
+    /// <summary>Moved only by its object's transform, not by the simulation.</summary>
+    public bool isKinematic;
+
+    /// <summary>Linear velocity, units per second; written by the simulation after each step, and read by it when code changed it.</summary>
+    public Vector3 velocity;
+
+    /// <summary>Angular velocity, radians per second about world axes.</summary>
+    public Vector3 angularVelocity;
+
+    /// <summary>Linear damping per second (0 is none).</summary>
+    public float drag;
+
+    /// <summary>Angular damping per second.</summary>
+    public float angularDrag = 0.05f;
+
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal RigidBody? Body;
+    internal readonly List<Collider> Colliders = new();
+    /// <summary>Raised when the motion type changes, so joints can take their rest pose again.</summary>
+    internal int MotionVersion;
+
+    private bool _appliedKinematic;
+    private float _appliedMass;
+    private Vector3 _writtenVelocity;
+    private Vector3 _writtenAngular;
+
+    /// <summary>Whether the simulation moves the body now.</summary>
+    public bool IsSimulated => World != null && !isKinematic;
+
+    public sealed override void OnEnabled() => PhysicsWorld.Of(Scene).AddBody(this);
+
+    public sealed override void OnDisabled() => World?.RemoveBody(this);
+
+    public sealed override void OnDestroyed() => World?.RemoveBody(this);
+
+    /// <summary>Pushes the body by an impulse-like change of velocity (units per second).</summary>
+    public void AddVelocity(Vector3 change) => velocity += change;
+
+    internal void Setup(RigidBody body)
+    {
+        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        _appliedKinematic = isKinematic;
+        body.Position = SceneObject.Position.ToJ();
+        body.Orientation = SceneObject.Rotation.ToJ();
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angularVelocity.ToJ();
+        _writtenVelocity = velocity;
+        _writtenAngular = angularVelocity;
+        _appliedMass = 0;
+        ApplyMass();
+    }
+
+    /// <summary>Recomputes mass and inertia from the current shapes.</summary>
+    internal void ApplyMass()
+    {
+        if (Body == null) return;
+        float m = MathF.Max(mass, 1e-4f);
+        Body.SetMassInertia(m);
+        _appliedMass = m;
+    }
+
+    internal void TeleportToObject()
+    {
+        var body = Body!;
+        body.Position = SceneObject.Position.ToJ();
+        body.Orientation = SceneObject.Rotation.ToJ();
+    }
+
+    /// <summary>Applies what code changed on the fields since the last step.</summary>
+    internal void BeforeStep(float dt)
+    {
+        var body = Body!;
+        if (isKinematic != _appliedKinematic)
+        {
+            _appliedKinematic = isKinematic;
+            body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            MotionVersion++;
+            if (isKinematic)
+            {
+                velocity = Vector3.Zero;
+                angularVelocity = Vector3.Zero;
+            }
+            body.Velocity = velocity.ToJ();
+            body.AngularVelocity = angularVelocity.ToJ();
+            _writtenVelocity = velocity;
+            _writtenAngular = angularVelocity;
+        }
+        if (MathF.Max(mass, 1e-4f) != _appliedMass) ApplyMass();
+        body.AffectedByGravity = useGravity;
+        body.Damping = (Math.Clamp(drag * dt, 0f, 1f), Math.Clamp(angularDrag * dt, 0f, 1f));
+        if (isKinematic)
+        {
+            // A kinematic body is placed, not driven: a left-over velocity would carry it off.
+            if (body.Velocity.ToN() != Vector3.Zero) body.Velocity = default;
+            if (body.AngularVelocity.ToN() != Vector3.Zero) body.AngularVelocity = default;
+            return;
+        }
+        if (velocity != _writtenVelocity) body.Velocity = velocity.ToJ();
+        if (angularVelocity != _writtenAngular) body.AngularVelocity = angularVelocity.ToJ();
+    }
+
+    /// <summary>Writes the simulated pose and velocity back.</summary>
+    internal void AfterStep()
+    {
+        if (isKinematic) return;
+        var body = Body!;
+        SceneObject.Position = body.Position.ToN();
+        SceneObject.Rotation = body.Orientation.ToN();
+        velocity = _writtenVelocity = body.Velocity.ToN();
+        angularVelocity = _writtenAngular = body.AngularVelocity.ToN();
+    }
+
+    internal void Forget()
+    {
+        World = null;
+        Body = null;
+        Colliders.Clear();
+    }
+}
