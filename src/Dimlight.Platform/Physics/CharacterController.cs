@@ -44,13 +44,18 @@ public partial class CharacterController : Collider
     /// <summary>Touched walkable ground during the last move (or stands on it).</summary>
     public bool isGrounded;
 
-    /// <summary>Movement over the last frame, in units per second (every move of that frame, divided by the frame's length).</summary>
+    /// <summary>
+    /// Movement in units per second. Moves made in physics steps are measured per step, moves made
+    /// in frames per frame, and the two add up: a player walked across in physics steps and
+    /// dropped by gravity in frames reads a steady velocity whatever the frame rate.
+    /// </summary>
     public Vector3 velocity;
 
     /// <summary>Which sides touched something during the last move.</summary>
     public CollisionFlags collisionFlags;
 
-    private Vector3 _frameDisplacement;
+    private Vector3 _stepDisplacement, _frameDisplacement;
+    private Vector3 _stepVelocity, _frameVelocity;
 
     internal override bool IsMover => true;
 
@@ -72,8 +77,11 @@ public partial class CharacterController : Collider
     {
         if (World == null || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionFlags.None;
         var before = SceneObject.Position;
-        collisionFlags = World.MoveCharacter(this, motion, out isGrounded);
-        _frameDisplacement += SceneObject.Position - before;
+        collisionFlags = World.MoveCharacter(this, motion, out bool grounded);
+        isGrounded = grounded;
+        var moved = SceneObject.Position - before;
+        if (Time.InPhysicsStep) _stepDisplacement += moved;
+        else _frameDisplacement += moved;
         return collisionFlags;
     }
 
@@ -84,9 +92,17 @@ public partial class CharacterController : Collider
         if (World != null) PhysicsWorld.PlaceOwnBody(this, position);
     }
 
-    internal void EndFrame(float frameDt)
+    internal void MeasureStep(float stepDt)
     {
-        velocity = frameDt > 0 ? _frameDisplacement / frameDt : Vector3.Zero;
+        _stepVelocity = stepDt > 0 ? _stepDisplacement / stepDt : Vector3.Zero;
+        _stepDisplacement = Vector3.Zero;
+        velocity = _stepVelocity + _frameVelocity;
+    }
+
+    internal void MeasureFrame(float frameDt)
+    {
+        _frameVelocity = frameDt > 0 ? _frameDisplacement / frameDt : Vector3.Zero;
         _frameDisplacement = Vector3.Zero;
+        velocity = _stepVelocity + _frameVelocity;
     }
 }

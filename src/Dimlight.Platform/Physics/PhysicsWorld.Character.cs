@@ -17,10 +17,25 @@ public sealed partial class PhysicsWorld
     private const int MaxSlides = 4;
 
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPost _sweepPost = null!;
+    private CapsuleShape? _sweepCapsule;
+    private Vector3 _sweepFrom, _sweepDir;
     private DynamicTree.RayCastFilterPre _groundRayPre = null!;
     private CharacterController? _mover;
 
     private bool AcceptForSweep(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Blocks(s.Collider);
+
+    /// <summary>
+    /// A sweep that starts touching a surface is stopped by it only when the move goes into it;
+    /// sliding along a wall or lifting off the floor passes on to the next hit.
+    /// </summary>
+    private bool AcceptSweepHit(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda > 0f || r.Normal.ToN() != Vector3.Zero) return true;
+        if (r.Entity is not ColliderShape s || _sweepCapsule == null) return true;
+        if (!Contact(_sweepCapsule, _sweepFrom, s, out var pushOut, out _, out _)) return true;
+        return Vector3.Dot(pushOut, _sweepDir) < -1e-3f;
+    }
 
     private bool AcceptForGroundRay(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Blocks(s.Collider);
 
@@ -55,15 +70,17 @@ public sealed partial class PhysicsWorld
             bool walking = cc.isGrounded && horizontal.LengthSquared() > 1e-12f && motion.Y <= 1e-6f;
             float step = walking ? MathF.Max(cc.stepOffset, 0f) : 0f;
 
-            var flags = MovePasses(capsule, ref pos, motion, step, skin, cosLimit, out grounded, out bool landedSteep);
+            // An edge met on the way down counts as a step only up to the step height above our feet.
+            float edgeLimit = start.Y - capsule.Length * 0.5f - capsule.Radius + step + skin;
+            var flags = MovePasses(capsule, ref pos, motion, step, skin, cosLimit, edgeLimit, out grounded, out bool landedSteep);
             if (step > 0 && landedSteep)
             {
                 // The step put us on a slope we may not climb: walk without stepping instead.
                 pos = Depenetrate(capsule, start, skin);
-                flags = MovePasses(capsule, ref pos, motion, 0f, skin, cosLimit, out grounded, out _);
+                flags = MovePasses(capsule, ref pos, motion, 0f, skin, cosLimit, float.PositiveInfinity, out grounded, out _);
             }
             if (!grounded && motion.Y <= 0f && Probe(capsule, pos, -Vector3.UnitY, skin * 2f, out var n, out var pB)
-                && IsWalkable(n, pB, pos, cosLimit))
+                && IsWalkable(n, pB, pos, cosLimit, float.PositiveInfinity))
             {
                 grounded = true;
                 flags |= CollisionFlags.Below;
@@ -79,7 +96,7 @@ public sealed partial class PhysicsWorld
     }
 
     private CollisionFlags MovePasses(CapsuleShape capsule, ref Vector3 pos, Vector3 motion, float step, float skin, float cosLimit,
-        out bool grounded, out bool landedSteep)
+        float edgeLimit, out bool grounded, out bool landedSteep)
     {
         grounded = false;
         landedSteep = false;
@@ -101,7 +118,7 @@ public sealed partial class PhysicsWorld
             float moved = SweepStraight(capsule, ref pos, -Vector3.UnitY, down, skin, out var n, out var pB);
             if (moved < down - 1e-5f)
             {
-                if (IsWalkable(n, pB, pos, cosLimit))
+                if (IsWalkable(n, pB, pos, cosLimit, step > 0f ? edgeLimit : float.PositiveInfinity))
                 {
                     grounded = true;
                     flags |= CollisionFlags.Below;
@@ -200,7 +217,10 @@ public sealed partial class PhysicsWorld
         JQuaternion q = JQuaternion.Identity;
         JVector p = pos.ToJ();
         JVector sweep = (dir * distance).ToJ();
-        if (!_world.DynamicTree.SweepCastCapsule(capsule.Radius, capsule.Length * 0.5f, q, p, sweep, 1f, _sweepPre, null,
+        _sweepCapsule = capsule;
+        _sweepFrom = pos;
+        _sweepDir = dir;
+        if (!_world.DynamicTree.SweepCastCapsule(capsule.Radius, capsule.Length * 0.5f, q, p, sweep, 1f, _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         hitDistance = lambda * distance;
@@ -259,13 +279,14 @@ public sealed partial class PhysicsWorld
     /// Ground we may stand on: the contact normal is gentle enough, or, on an edge (where the
     /// rounded capsule meets the corner of a step), the face just below the contact point is.
     /// </summary>
-    private bool IsWalkable(Vector3 surfaceNormal, Vector3 contact, Vector3 capsuleCenter, float cosLimit)
+    private bool IsWalkable(Vector3 surfaceNormal, Vector3 contact, Vector3 capsuleCenter, float cosLimit, float edgeLimit)
     {
         if (surfaceNormal.Y >= cosLimit) return true;
-        if (surfaceNormal.Y <= 0.05f) return false;
-        var toAxis = new Vector3(capsuleCenter.X - contact.X, 0, capsuleCenter.Z - contact.Z);
-        if (toAxis.LengthSquared() > 1e-10f) toAxis = Vector3.Normalize(toAxis) * 0.01f;
-        var origin = (contact + toAxis + Vector3.UnitY * 0.05f).ToJ();
+        if (surfaceNormal.Y <= 0.05f || contact.Y > edgeLimit) return false;
+        // The rounded bottom touches an edge only from beside it: the face lies beyond the contact.
+        var beyond = new Vector3(contact.X - capsuleCenter.X, 0, contact.Z - capsuleCenter.Z);
+        if (beyond.LengthSquared() > 1e-10f) beyond = Vector3.Normalize(beyond) * 0.01f;
+        var origin = (contact + beyond + Vector3.UnitY * 0.05f).ToJ();
         var down = new JVector(0, -1, 0);
         if (!_world.DynamicTree.RayCast(origin, down, 0.1f, _groundRayPre, null, out _, out var n, out _)) return false;
         return n.Y >= cosLimit;

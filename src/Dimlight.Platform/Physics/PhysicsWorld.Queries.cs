@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         _rayPre = AcceptForRay;
         _rayPost = AcceptRayHit;
         _sweepPre = AcceptForSweep;
+        _sweepPost = AcceptSweepHit;
         _groundRayPre = AcceptForGroundRay;
     }
 

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     public override void PhysicsStep(float dt)
     {
         if (_ended) return;
+        for (int i = 0; i < _controllers.Count; i++) _controllers[i].MeasureStep(dt);
         SyncTransforms(full: true);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
         BuildPendingJoints();
@@ -76,7 +77,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     public override void LateFrame(float dt)
     {
-        for (int i = 0; i < _controllers.Count; i++) _controllers[i].EndFrame(Scene.Engine.Time.FrameDeltaTime);
+        for (int i = 0; i < _controllers.Count; i++) _controllers[i].MeasureFrame(dt);
     }
 
     public override void End()
