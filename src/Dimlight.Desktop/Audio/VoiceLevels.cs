@@ -1,0 +1,26 @@
+using Dimlight.Platform.Audio;
+
+namespace Dimlight.Desktop.Audio;
+
+/// <summary>How one playing source is heard this frame.</summary>
+/// <param name="Volume">Loudness at the listener, 0..1: the source's volume after its distance fade and the listener volume.</param>
+/// <param name="Pan">Side, −1 (left) to 1 (right), from the listener's right direction.</param>
+/// <param name="Pitch">Playback rate; 0 or less holds the sound where it is.</param>
+public readonly record struct VoiceLevels(float Volume, float Pan, float Pitch)
+{
+    /// <summary>The audio system's own figures for <paramref name="source"/>, so what is heard is what the dumps say.</summary>
+    public static VoiceLevels For(AudioSystem system, AudioSource source) =>
+        new(system.EffectiveVolume(source), system.Pan(source), float.IsFinite(source.pitch) ? source.pitch : 1f);
+
+    /// <summary>True while the pitch holds the sound still.</summary>
+    public bool Holding => Pitch <= 0;
+
+    /// <summary>
+    /// The pan in the audio library's terms: 0.5 is the middle and, as measured on its output,
+    /// 1 is the left channel and 0 the right one.
+    /// </summary>
+    public float DevicePan => 0.5f - 0.5f * Math.Clamp(Pan, -1f, 1f);
+
+    /// <summary>The rate the device can play: kept within two octaves either way.</summary>
+    public float DevicePitch => Math.Clamp(Pitch, 0.25f, 4f);
+}
