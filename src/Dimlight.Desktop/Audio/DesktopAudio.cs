@@ -58,11 +58,11 @@ public sealed class DesktopAudio : IVoiceFactory
         _deviceOpen = false;
     }
 
-    IVoice? IVoiceFactory.Start(AudioSource source)
+    IVoice? IVoiceFactory.Start(AudioSource source, in VoiceLevels levels)
     {
         if (_clips == null || string.IsNullOrEmpty(source.clip)) return null;
         var clip = _clips.Get(source.clip);
         if (clip == null) return null;
-        return source.loop ? RaylibVoice.StartLoop(clip, source.time) : RaylibVoice.StartOneShot(clip);
+        return source.loop ? RaylibVoice.StartLoop(clip, source.time, levels) : RaylibVoice.StartOneShot(clip, levels);
     }
 }

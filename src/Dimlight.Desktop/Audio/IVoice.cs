@@ -21,8 +21,9 @@ public interface IVoice
 public interface IVoiceFactory
 {
     /// <summary>
-    /// Starts the source's clip from the source's <c>time</c>, looping if the source loops; null
-    /// when that clip cannot be played (the factory says why on the log, once per clip).
+    /// Starts the source's clip from the source's <c>time</c>, looping if the source loops, at
+    /// <paramref name="levels"/> from its first sample; null when that clip cannot be played (the
+    /// factory says why on the log, once per clip).
     /// </summary>
-    IVoice? Start(Platform.Audio.AudioSource source);
+    IVoice? Start(Platform.Audio.AudioSource source, in VoiceLevels levels);
 }

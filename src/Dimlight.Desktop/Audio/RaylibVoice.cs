@@ -19,21 +19,24 @@ internal sealed unsafe class RaylibVoice : IVoice
     private RaylibVoice(Sound sound) { _sound = sound; }
     private RaylibVoice(Music music) { _music = music; _streamed = true; }
 
-    public static RaylibVoice? StartOneShot(ClipLibrary.DeviceClip clip)
+    // Levels go on before the first sample: a short step may be over before the next frame.
+    public static RaylibVoice? StartOneShot(ClipLibrary.DeviceClip clip, in VoiceLevels levels)
     {
         if (!IsSoundValid(clip.Sound)) return null;
         var voice = new RaylibVoice(LoadSoundAlias(clip.Sound));
+        voice.Apply(levels);
         PlaySound(voice._sound);
         return voice;
     }
 
-    public static RaylibVoice? StartLoop(ClipLibrary.DeviceClip clip, float from)
+    public static RaylibVoice? StartLoop(ClipLibrary.DeviceClip clip, float from, in VoiceLevels levels)
     {
         Music music;
         fixed (byte* type = WaveType) music = LoadMusicStreamFromMemory((sbyte*)type, clip.Wave, clip.WaveBytes);
         if (!IsMusicValid(music)) return null;
         music.Looping = true;
         var voice = new RaylibVoice(music);
+        voice.Apply(levels);
         PlayMusicStream(music);
         if (from > 0 && from < GetMusicTimeLength(music)) SeekMusicStream(music, from);
         return voice;

@@ -37,6 +37,7 @@ public sealed class VoiceMirror(IVoiceFactory factory)
         for (int i = 0; i < playing.Count; i++)
         {
             var source = playing[i];
+            var levels = VoiceLevels.For(system, source);
             var slot = Find(source);
             if (slot != null && (slot.PlayCount != source.playCount || slot.Loop != source.loop || !string.Equals(slot.Clip, source.clip, StringComparison.Ordinal)))
             {
@@ -52,7 +53,7 @@ public sealed class VoiceMirror(IVoiceFactory factory)
                 slot.Loop = source.loop;
                 slot.Paused = false;
                 slot.Holding = false;
-                slot.Voice = factory.Start(source);
+                slot.Voice = factory.Start(source, levels);
                 _slots.Add(slot);
             }
             else if (slot.Paused)
@@ -62,7 +63,6 @@ public sealed class VoiceMirror(IVoiceFactory factory)
             }
             slot.Seen = _pass;
             if (slot.Voice == null) continue;
-            var levels = VoiceLevels.For(system, source);
             if (levels.Holding != slot.Holding)
             {
                 slot.Holding = levels.Holding;

@@ -12,7 +12,7 @@ public class VoiceMirrorTests
     {
         public readonly string Clip = clip;
         public readonly float From = from;
-        public VoiceLevels Levels;
+        public VoiceLevels Levels, StartLevels;
         public bool Paused, Stopped;
         public int Ticks;
 
@@ -27,10 +27,10 @@ public class VoiceMirrorTests
     {
         public readonly List<FakeVoice> Started = new();
 
-        public IVoice? Start(AudioSource source)
+        public IVoice? Start(AudioSource source, in VoiceLevels levels)
         {
             if (source.clip == "unmade") return null;
-            var v = new FakeVoice(source.clip!, source.time);
+            var v = new FakeVoice(source.clip!, source.time) { StartLevels = levels };
             Started.Add(v);
             return v;
         }
@@ -94,7 +94,10 @@ public class VoiceMirrorTests
         var s = Source("hum", at, loop: true);
         s.Play();
         Frame();
-        var levels = Assert.Single(_device.Started).Levels;
+        var voice = Assert.Single(_device.Started);
+        // A short step may be over before the next frame, so it must start at its levels.
+        Assert.Equal(voice.StartLevels, voice.Levels);
+        var levels = voice.Levels;
         Assert.Equal(pan, levels.Pan, 3);
         Assert.Equal(volume, levels.Volume, 3);
         // The device's own pan runs the other way: 1 is its left channel.
