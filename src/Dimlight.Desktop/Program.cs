@@ -1,4 +1,5 @@
 using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Headless;
 using Dimlight.Desktop.Window;
 
 namespace Dimlight.Desktop;
@@ -7,26 +8,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Tool modes that stand apart from the game's own flags.
         if (Audio.Clips.SoundExport.TryRun(args, out int exported)) return exported;
+        if (args.Length == 2 && args[0] == PreferencesChurn.Flag) return PreferencesChurn.Run(args[1]);
 
-        // A stand-in reading of the window's flags until the full command line lands.
-        var options = new LaunchOptions();
-        for (int i = 0; i < args.Length; i++)
+        LaunchOptions options;
+        try
         {
-            switch (args[i])
-            {
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0: options.Frames = f; i++; break;
-                case "--screenshot" when i + 1 < args.Length: options.ScreenshotFile = args[++i]; break;
-                case "--width" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w): options.Width = w; i++; break;
-                case "--height" when i + 1 < args.Length && int.TryParse(args[i + 1], out var h): options.Height = h; i++; break;
-                case "--scene" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: options.Scene = n; i++; break;
-                case "--touch": options.Touch = true; break;
-                case "--fullscreen": options.Fullscreen = true; break;
-                default:
-                    Console.Error.WriteLine($"dimlight: unknown or incomplete flag '{args[i]}'");
-                    return 2;
-            }
+            options = CommandLine.Parse(args);
         }
-        return DesktopApp.Run(options);
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"dimlight: {ex.Message} (dimlight --help lists the options)");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless ? HeadlessRunner.Run(options, Console.Error) : DesktopApp.Run(options);
     }
 }

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Dimlight.Desktop.Cli;
+
+/// <summary>Reads the command line into <see cref="LaunchOptions"/>; a fault throws <see cref="UsageException"/> with one line saying what is wrong.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: dimlight [options]
+
+          --headless          run without a window at a fixed 30 frames a second, then exit
+          --scene N           build index to start in (default 0, the main menu)
+          --frames N          frames to run (headless: needed unless a script ends the run)
+          --script FILE       play the input events of a script file
+          --dump FILE         write the state of the scene to FILE at the end
+          --seed N            seed of the shared random generator (default 0)
+          --prefs FILE        use this preferences file instead of the one in ~/.config/dimlight
+          --screenshot FILE   save a PNG of the window after the frames or the script, then exit
+          --touch             play the phone way: the mouse is one finger, the touch layout shows
+          --fullscreen        start in full screen
+          --kit-fail          make every advert video of the kit stand-in fail
+          --width N           window width in pixels (default 1280)
+          --height N          window height in pixels (default 720)
+          --help              show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (!flag.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{flag}'");
+            if (!seen.Add(flag)) throw new UsageException($"{flag} is given twice");
+            switch (flag)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--touch": o.Touch = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--kit-fail": o.KitFail = true; break;
+                case "--help": o.Help = true; break;
+                case "--scene": o.Scene = Number(args, ref i, min: 0); break;
+                case "--frames": o.Frames = Number(args, ref i, min: 0); break;
+                case "--seed": o.Seed = Number(args, ref i, min: int.MinValue); break;
+                case "--width": o.Width = Number(args, ref i, min: 1); break;
+                case "--height": o.Height = Number(args, ref i, min: 1); break;
+                case "--script": o.ScriptFile = FileName(args, ref i); break;
+                case "--dump": o.DumpFile = FileName(args, ref i); break;
+                case "--prefs": o.PrefsFile = FileName(args, ref i); break;
+                case "--screenshot": o.ScreenshotFile = FileName(args, ref i); break;
+                default: throw new UsageException($"unknown option '{flag}'");
+            }
+        }
+        if (o.Help) return o;
+        if (o.Headless && o.Frames == null && o.ScriptFile == null)
+            throw new UsageException("--headless needs --frames N or --script FILE to know when to stop");
+        if (o.Headless && o.ScreenshotFile != null)
+            throw new UsageException("--screenshot needs the window; leave out --headless");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{flag} needs a value");
+        return args[++i];
+    }
+
+    private static int Number(IReadOnlyList<string> args, ref int i, int min)
+    {
+        var flag = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new UsageException($"{flag} expects a whole number, got '{text}'");
+        if (n < min) throw new UsageException($"{flag} expects a number of at least {min}, got {n}");
+        return n;
+    }
+
+    private static string FileName(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        var text = Value(args, ref i);
+        if (text.Length == 0) throw new UsageException($"{flag} needs a file name");
+        return text;
+    }
+}
+
+/// <summary>A command line that cannot be run; the message is one line for standard error.</summary>
+public sealed class UsageException(string message) : Exception(message);

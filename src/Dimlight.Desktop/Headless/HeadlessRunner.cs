@@ -1,0 +1,88 @@
+using Dimlight.Desktop.Boot;
+using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Scripting;
+
+namespace Dimlight.Desktop.Headless;
+
+/// <summary>
+/// The game without a window: a fixed 30 frames a second, run as fast as the machine allows, for
+/// the frames asked for (or until the script ends), then the dump. Exit code 0 when it ran;
+/// 1 with one line on standard error when a file is missing or bad.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / InputScript.FramesPerSecond;
+
+    public static int Run(LaunchOptions options, TextWriter error, HostPaths? paths = null)
+    {
+        ScriptPlayer? script = null;
+        try
+        {
+            if (options.ScriptFile != null)
+            {
+                if (!File.Exists(options.ScriptFile)) throw new ScriptException($"{options.ScriptFile}: script file not found");
+                script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
+            }
+            if (options.DumpFile != null) CheckFolder(options.DumpFile);
+        }
+        catch (ScriptException ex)
+        {
+            error.WriteLine("dimlight: " + ex.Message);
+            return 1;
+        }
+
+        GameHost host;
+        try
+        {
+            host = GameHost.Start(options, paths: paths);
+        }
+        catch (HostException ex)
+        {
+            error.WriteLine("dimlight: " + ex.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            var engine = host.Engine;
+            try
+            {
+                script?.AfterFrame(engine, 0, file => WriteDump(host, file));
+                long frames = options.Frames ?? script!.LastFrame;
+                for (long frame = 1; frame <= frames; frame++)
+                {
+                    script?.BeforeFrame(engine, engine.Time.FrameCount + 1);
+                    engine.Frame(FrameTime);
+                    script?.AfterFrame(engine, engine.Time.FrameCount, file => WriteDump(host, file));
+                }
+                if (options.DumpFile != null) WriteDump(host, options.DumpFile);
+            }
+            catch (DumpException ex)
+            {
+                error.WriteLine("dimlight: " + ex.Message);
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static void CheckFolder(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (folder != null && !Directory.Exists(folder)) throw new ScriptException($"{file}: the folder of the dump file does not exist");
+    }
+
+    private static void WriteDump(GameHost host, string file)
+    {
+        try
+        {
+            StateDump.WriteFile(host.Engine, file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DumpException($"{file}: the dump cannot be written: {ex.Message}");
+        }
+    }
+
+    private sealed class DumpException(string message) : Exception(message);
+}

@@ -1,0 +1,27 @@
+using Dimlight.Platform.Storage;
+
+namespace Dimlight.Desktop.Headless;
+
+/// <summary>
+/// A hidden mode (<c>dimlight --prefs-churn FILE</c>) for the crash test of the preferences
+/// store: it rewrites the file as fast as it can until it is killed. Whenever the kill lands, the
+/// file must still parse.
+/// </summary>
+internal static class PreferencesChurn
+{
+    public const string Flag = "--prefs-churn";
+
+    public static int Run(string file)
+    {
+        var prefs = new FilePreferences(file);
+        Console.Out.WriteLine("churning");
+        Console.Out.Flush();
+        for (int i = 0; ; i++)
+        {
+            prefs.SetInt("levelsUnlocked", i);
+            prefs.SetFloat("Sensitivity", i * 0.25f);
+            // Enough keys that a write takes more than one block.
+            prefs.SetInt("key" + (i % 200), i);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Platform.Content;
+
+/// <summary>
+/// A template file (a prefab) under content/: each <see cref="Build"/> makes a fresh copy of its
+/// objects in a scene. Paths inside a template are relative to its root ("." is the root itself);
+/// a path with a leading "/" reaches into the scene the copy is made in.
+/// </summary>
+public sealed class FileTemplate : ITemplate
+{
+    private readonly SceneFileLoader _loader;
+    private readonly JsonElement _json;
+
+    internal FileTemplate(SceneFileLoader loader, string name, string file, JsonElement json)
+    {
+        _loader = loader;
+        Name = name;
+        File = file;
+        _json = json;
+    }
+
+    /// <summary>The name the file gave ("player", "templates/door").</summary>
+    public string Name { get; }
+
+    /// <summary>The template file's full path.</summary>
+    public string File { get; }
+
+    public SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        bool wasBuilding = scene.Building;
+        scene.Building = true;
+        var build = new SceneBuild(_loader, checkTemplates: false);
+        SceneObject root;
+        try
+        {
+            root = build.BuildTemplate(scene, scene, File, _json, parent);
+        }
+        catch
+        {
+            // A copy that cannot be finished (a "/path" the running scene lacks) leaves nothing behind.
+            if (build.FirstCreated is { } partial) scene.DestroyImmediate(partial);
+            throw;
+        }
+        finally
+        {
+            scene.Building = wasBuilding;
+        }
+        if (!wasBuilding) scene.Awaken();
+        return root;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Platform.Content;
+
+/// <summary>
+/// Builds scenes and template copies from the JSON files under content/. A file is read whole and
+/// its scene is built aside (with <see cref="Scene.Building"/> set), every field and reference is
+/// resolved, and only then does the engine swap it in; any fault throws one
+/// <see cref="SceneLoadException"/> naming the file, the object path and the field.
+/// The format is described in content/scenes/README.md.
+/// </summary>
+public sealed class SceneFileLoader
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public SceneFileLoader(ComponentRegistry registry, string contentRoot)
+    {
+        Registry = registry;
+        ContentRoot = Path.GetFullPath(contentRoot);
+    }
+
+    public ComponentRegistry Registry { get; }
+
+    /// <summary>The content/ folder; scene and template names are relative to it.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>Extra field types, asked before the built-in ones.</summary>
+    public List<IFieldConverter> Converters { get; } = new();
+
+    /// <summary>Loads a scene file (relative to the content folder, or absolute) as the scene of a build index.</summary>
+    public Scene LoadScene(Engine engine, int buildIndex, string file)
+    {
+        var full = Resolve(file);
+        var root = ReadJson(full);
+        var build = new SceneBuild(this, checkTemplates: true);
+        return build.BuildScene(engine, buildIndex, full, root);
+    }
+
+    /// <summary>A template by name ("player" or "templates/player.json"), checked now so a fault shows at load time.</summary>
+    public FileTemplate LoadTemplate(string name)
+    {
+        var full = ResolveTemplate(name, null);
+        return new FileTemplate(this, name, full, ReadJson(full));
+    }
+
+    internal string Resolve(string file) => Path.GetFullPath(Path.IsPathRooted(file) ? file : Path.Combine(ContentRoot, file));
+
+    /// <summary>
+    /// Finds a template file: a bare name means content/templates/NAME.json; a name with a folder is
+    /// relative to the content folder. The ".json" may be left out.
+    /// </summary>
+    internal string ResolveTemplate(string name, string? fromFile)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new FormatException("a template name is empty");
+        var relative = name.Contains('/') ? name : "templates/" + name;
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) relative += ".json";
+        var full = Resolve(relative);
+        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new FormatException($"template '{name}' is outside the content folder");
+        if (!File.Exists(full)) throw new FormatException($"template '{name}' not found (looked for {Display(full)})");
+        return full;
+    }
+
+    /// <summary>The path as messages show it: relative to the content folder when it lies inside.</summary>
+    internal string Display(string fullPath) =>
+        fullPath.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? fullPath[(ContentRoot.Length + 1)..].Replace('\\', '/')
+            : fullPath;
+
+    internal JsonElement ReadJson(string fullPath)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(fullPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException($"{Display(fullPath)}: cannot be read: {ex.Message}");
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, JsonOptions);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is long line ? $" at line {line + 1}" : "";
+            throw new SceneLoadException($"{Display(fullPath)}: malformed JSON{where}: {FirstSentence(ex.Message)}");
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).TrimEnd();
+    }
+}
