@@ -14,9 +14,11 @@ internal static class PreferencesChurn
     public static int Run(string file)
     {
         var prefs = new FilePreferences(file);
+        prefs.SetInt("levelsUnlocked", 0);
+        // The file exists from here on: the test may kill at any moment after this line.
         Console.Out.WriteLine("churning");
         Console.Out.Flush();
-        for (int i = 0; ; i++)
+        for (int i = 1; ; i++)
         {
             prefs.SetInt("levelsUnlocked", i);
             prefs.SetFloat("Sensitivity", i * 0.25f);

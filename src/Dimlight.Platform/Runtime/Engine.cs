@@ -113,7 +113,8 @@ public sealed class Engine
         _physicsAccumulator = 0;
         if (kept != null)
             foreach (var o in kept)
-                if (!o.IsDestroyed) next.Adopt(o, old);
+                // An object marked while the new scene was being built belongs to it already.
+                if (!o.IsDestroyed && o.Scene != next) next.Adopt(o, old);
         next.Awaken();
         // An object destroyed by its own creation call (a second single instance) is gone before
         // the new scene's first frame, so it never starts.

@@ -37,6 +37,7 @@ public sealed class FilePreferences : MemoryPreferences
 
     private void Load()
     {
+        RemoveStaleTemporaries();
         if (!System.IO.File.Exists(File)) return;
         try
         {
@@ -50,6 +51,37 @@ public sealed class FilePreferences : MemoryPreferences
         }
     }
 
+    private string TemporaryFile(int processId) => Path.Combine(Path.GetDirectoryName(File)!, $".{Path.GetFileName(File)}.{processId}.tmp");
+
+    /// <summary>A process killed while writing leaves its temporary file behind; those of processes gone are removed.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        var folder = Path.GetDirectoryName(File)!;
+        if (!Directory.Exists(folder)) return;
+        var prefix = $".{Path.GetFileName(File)}.";
+        foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        {
+            var middle = Path.GetFileName(path)[prefix.Length..^4];
+            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || IsRunning(pid)) continue;
+            try { System.IO.File.Delete(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        if (processId == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(processId);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static List<(string, object)> Parse(string text)
     {
         using var doc = JsonDocument.Parse(text);
@@ -58,6 +90,7 @@ public sealed class FilePreferences : MemoryPreferences
         var result = new List<(string, object)>();
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name is not ("ints" or "floats")) throw new FormatException($"unknown section \"{section.Name}\"");
             if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{section.Name}\" is not an object");
             foreach (var entry in section.Value.EnumerateObject())
             {
@@ -69,10 +102,8 @@ public sealed class FilePreferences : MemoryPreferences
                     case "floats" when ReadFloat(entry.Value) is float f:
                         result.Add((entry.Name, f));
                         break;
-                    case "ints" or "floats":
-                        throw new FormatException($"\"{entry.Name}\" in \"{section.Name}\" is not a 32-bit {(section.Name == "ints" ? "integer" : "float")}");
                     default:
-                        throw new FormatException($"unknown section \"{section.Name}\"");
+                        throw new FormatException($"\"{entry.Name}\" in \"{section.Name}\" is not a 32-bit {(section.Name == "ints" ? "integer" : "float")}");
                 }
             }
         }
@@ -132,7 +163,7 @@ public sealed class FilePreferences : MemoryPreferences
     {
         var bytes = Serialize();
         var folder = Path.GetDirectoryName(File)!;
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(File)}.{Environment.ProcessId}.tmp");
+        var temporary = TemporaryFile(Environment.ProcessId);
         try
         {
             Directory.CreateDirectory(folder);

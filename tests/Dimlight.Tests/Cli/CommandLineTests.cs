@@ -1,0 +1,42 @@
+using Dimlight.Desktop.Cli;
+
+namespace Dimlight.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_reads_into_the_options()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--headless", "--scene", "3", "--frames", "90", "--script", "s.json", "--dump", "d.json", "--seed", "-12",
+            "--prefs", "p.json", "--touch", "--fullscreen", "--kit-fail", "--width", "800", "--height", "600",
+        });
+        Assert.True(o.Headless && o.Touch && o.Fullscreen && o.KitFail);
+        Assert.Equal((3, 90, -12, 800, 600), (o.Scene, o.Frames!.Value, o.Seed, o.Width, o.Height));
+        Assert.Equal(("s.json", "d.json", "p.json"), (o.ScriptFile, o.DumpFile, o.PrefsFile));
+        Assert.Null(o.ScreenshotFile);
+        Assert.Equal("shot.png", CommandLine.Parse(new[] { "--screenshot", "shot.png" }).ScreenshotFile);
+        Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+        Assert.Equal((0, 1280, 720), (CommandLine.Parse([]).Scene, CommandLine.Parse([]).Width, CommandLine.Parse([]).Height));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("level1", "unexpected argument 'level1'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--scene two", "--scene expects a whole number, got 'two'")]
+    [InlineData("--scene -1", "--scene expects a number of at least 0, got -1")]
+    [InlineData("--frames 1.5", "--frames expects a whole number, got '1.5'")]
+    [InlineData("--width 0", "--width expects a number of at least 1, got 0")]
+    [InlineData("--seed 99999999999", "--seed expects a whole number, got '99999999999'")]
+    [InlineData("--touch --touch", "--touch is given twice")]
+    [InlineData("--headless", "--headless needs --frames N or --script FILE to know when to stop")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    public void A_bad_command_line_gives_one_line_saying_what_is_wrong(string args, string message)
+    {
+        var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Equal(message, ex.Message);
+    }
+}
