@@ -109,11 +109,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var parts = model.Parts;
+        var matrices = model.PartMatrices;
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
             var tint = new GameColor(part.Color.R * r.color.R, part.Color.G * r.color.G, part.Color.B * r.color.B, part.Color.A * r.color.A);
-            DrawPrimitive(part.Primitive, part.LocalMatrix * world, part.Material ?? r.material, tint, part.Emissive || r.emissive, r.textureScale);
+            DrawPrimitive(part.Primitive, matrices[p] * world, part.Material ?? r.material, tint, part.Emissive || r.emissive, r.textureScale);
         }
     }
 

@@ -28,6 +28,7 @@ public static class DesktopApp
         engine.Log.AddSink(new StandardErrorSink());
         foreach (var error in models.Errors) engine.Log.Error(error);
         engine.SceneBuilder = ShowRoom.Build;
+        engine.LoadSceneNow(options.Scene);
 
         var window = new GameWindow(options, engine, models);
         return window.Run();

@@ -55,7 +55,6 @@ internal sealed class GameWindow
         int exitCode = 0;
         using (var renderer = new FrameRenderer(_models))
         {
-            _engine.LoadSceneNow(_options.Scene);
             for (int frame = 0; frame < frameLimit && !WindowShouldClose(); frame++)
             {
                 // ---- Poll input: the keyboard and mouse of this frame, into the engine's input ----

@@ -6,16 +6,23 @@ namespace Dimlight.Platform.Rendering;
 /// <summary>A model: primitive parts placed in its object's local space (see content/models/README.md).</summary>
 public sealed class Model
 {
+    private readonly Matrix4x4[] _partMatrices;
+
     public Model(string name, IReadOnlyList<ModelPart> parts)
     {
         Name = name;
         Parts = parts;
+        _partMatrices = new Matrix4x4[parts.Count];
+        for (int i = 0; i < parts.Count; i++) _partMatrices[i] = parts[i].LocalMatrix;
     }
 
     /// <summary>The file name without ".json".</summary>
     public string Name { get; }
 
     public IReadOnlyList<ModelPart> Parts { get; }
+
+    /// <summary>Each part's <see cref="ModelPart.LocalMatrix"/> as the model was made, worked out once for drawing.</summary>
+    public ReadOnlySpan<Matrix4x4> PartMatrices => _partMatrices;
 }
 
 /// <summary>One primitive of a model.</summary>
