@@ -1,3 +1,4 @@
+using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Rendering;
@@ -50,6 +51,8 @@ internal sealed class GameWindow
         // Escape belongs to the game (the pause menu); only closing the window ends it.
         SetExitKey(KeyboardKey.Null);
         _settings.ApplyAtStart();
+        var audio = new DesktopAudio();
+        audio.Init(_engine.Log);
 
         int frameLimit = _options.Frames ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : int.MaxValue);
         int exitCode = 0;
@@ -66,6 +69,7 @@ internal sealed class GameWindow
                 float real = GetFrameTime();
                 float dt = Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
                 _engine.Frame(dt, real);
+                audio.Update(_engine);
 
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
                 BeginDrawing();
@@ -82,6 +86,7 @@ internal sealed class GameWindow
                 EndDrawing();
             }
         }
+        audio.Shutdown();
         CloseWindow();
         return exitCode;
     }
