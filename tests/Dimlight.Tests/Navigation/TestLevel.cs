@@ -46,8 +46,10 @@ internal sealed class TestLevel
     /// <summary>A door panel with a carving obstacle the size of its box.</summary>
     public NavMeshObstacle Door(float x0, float z0, float x1, float z1)
     {
-        var door = Box("door", new Vector3((x0 + x1) / 2, 1.5f, (z0 + z1) / 2), new Vector3(x1 - x0, 3, z1 - z0));
+        var size = new Vector3(x1 - x0, 3, z1 - z0);
+        var door = Box("door", new Vector3((x0 + x1) / 2, 1.5f, (z0 + z1) / 2), size);
         var obstacle = door.AddComponent<NavMeshObstacle>();
+        obstacle.size = size;
         obstacle.carve = true;
         return obstacle;
     }
