@@ -69,9 +69,13 @@ public sealed partial class NavigationWorld
         _colliderScratch.Clear();
     }
 
-    /// <summary>A box under an obstacle of ours (a door, a barrier) is carved while it stands, not baked.</summary>
+    /// <summary>
+    /// A box on a rigid body moves, and one under an obstacle of ours (a door, a barrier) is carved
+    /// while it stands; neither is baked.
+    /// </summary>
     private static bool MovesOrOpens(SceneObject o)
     {
+        if (o.GetComponent<Rigidbody>() != null) return true;
         for (var p = o; p != null; p = p.Parent)
             if (p.GetComponent<NavMeshObstacle>() != null) return true;
         return false;

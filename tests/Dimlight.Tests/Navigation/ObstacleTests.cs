@@ -123,4 +123,16 @@ public class ObstacleTests
 
         Assert.Equal(NavMeshPathStatus.PathComplete, level.World.FindPath(West, East, path));
     }
+
+    [Fact]
+    public void A_box_on_a_rigid_body_is_left_out_of_the_bake()
+    {
+        var (level, door) = TwoRooms();
+        door.Enabled = false;
+        // A crate that can be pushed, standing in the doorway.
+        level.Box("crate", new Vector3(10, 1, 5), new Vector3(2, 2, 2)).AddComponent<Dimlight.Platform.Physics.Rigidbody>();
+        var path = new List<Vector3>();
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, level.World.FindPath(West, East, path));
+    }
 }
