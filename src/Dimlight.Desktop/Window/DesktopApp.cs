@@ -31,6 +31,7 @@ public static class DesktopApp
         engine.LoadSceneNow(options.Scene);
 
         var window = new GameWindow(options, engine, models);
+        window.AddLayer(new Ui.WidgetRenderer(engine));
         return window.Run();
     }
 

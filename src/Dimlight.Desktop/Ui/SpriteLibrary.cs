@@ -1,0 +1,46 @@
+using Dimlight.Platform.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dimlight.Desktop.Ui;
+
+/// <summary>
+/// The widget pictures as textures, painted on first use. A picture name nobody paints is said
+/// once on the log, and the image draws as a plain panel in its colour.
+/// </summary>
+internal sealed unsafe class SpriteLibrary : IDisposable
+{
+    /// <summary>Pixels a side: sharp on a 4K window at the sizes the layouts use.</summary>
+    public const int PictureSize = 128;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+
+    /// <summary>The texture of a picture; false when there is no such picture (then logged once).</summary>
+    public bool TryGet(string name, Log? log, out Texture2D texture)
+    {
+        if (_textures.TryGetValue(name, out texture)) return true;
+        if (_unknown.Contains(name)) return false;
+        if (!SpritePainter.TryPaint(name, PictureSize, out var rgba))
+        {
+            _unknown.Add(name);
+            log?.Error($"Image: no picture named \"{name}\"; it is drawn as a plain panel");
+            return false;
+        }
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = PictureSize, Height = PictureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = LoadTextureFromImage(image);
+        }
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        _textures[name] = texture;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) UnloadTexture(t);
+        _textures.Clear();
+    }
+}
