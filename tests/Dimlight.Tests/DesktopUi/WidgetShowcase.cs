@@ -2,6 +2,7 @@ using System.Numerics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 using Dimlight.Platform.Ui;
+using Dimlight.Tests.Ui;
 
 namespace Dimlight.Tests.DesktopUi;
 
@@ -15,13 +16,7 @@ internal sealed class WidgetShowcase
 {
     public WidgetShowcase(int width, int height)
     {
-        Engine = new Engine();
-        Engine.Input.ScreenWidth = width;
-        Engine.Input.ScreenHeight = height;
-        Scene = new Scene(Engine, 0, "widgets");
-        Engine.Replace(Scene);
-        Canvas = Scene.CreateObject("Canvas");
-        Canvas.AddComponent<Canvas>();
+        _ui = new UiFixture(width, height);
 
         var panel = Box("Panel", 120, 110, 900, 860, sprite: "panel");
         Label("Title", 40, 30, 820, 90, "SETTINGS", 64, TextAlignment.Left, panel);
@@ -69,9 +64,10 @@ internal sealed class WidgetShowcase
         Joystick.handle = knobWidget;
     }
 
-    public Engine Engine { get; }
-    public Scene Scene { get; }
-    public SceneObject Canvas { get; }
+    private readonly UiFixture _ui;
+
+    public Engine Engine => _ui.Engine;
+    public Scene Scene => _ui.Scene;
     public Button Resume { get; }
     public Button Restart { get; }
     public Button Quit { get; }
@@ -106,13 +102,8 @@ internal sealed class WidgetShowcase
 
     private SceneObject Box(string name, float x, float y, float w, float h, SceneObject? parent = null, string sprite = "", Color? color = null)
     {
-        var o = Scene.CreateObject(name, parent ?? Canvas);
-        var widget = o.AddComponent<Widget>();
-        widget.Anchor(Vector2.Zero);
-        widget.pivot = Vector2.Zero;
-        widget.anchoredPosition = new Vector2(x, y);
-        widget.size = new Vector2(w, h);
-        var image = o.AddComponent<Image>();
+        var o = _ui.Box(name, x, y, w, h, parent);
+        var image = o.GetComponent<Image>()!;
         image.sprite = sprite;
         image.color = color ?? Color.White;
         return o;
@@ -120,13 +111,7 @@ internal sealed class WidgetShowcase
 
     private void Label(string name, float x, float y, float w, float h, string text, float size, TextAlignment alignment, SceneObject? parent = null)
     {
-        var o = Scene.CreateObject(name, parent ?? Canvas);
-        var widget = o.AddComponent<Widget>();
-        widget.Anchor(Vector2.Zero);
-        widget.pivot = Vector2.Zero;
-        widget.anchoredPosition = new Vector2(x, y);
-        widget.size = new Vector2(w, h);
-        var label = o.AddComponent<Text>();
+        var label = _ui.Box(name, x, y, w, h, parent, image: false).AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.alignment = alignment;
