@@ -63,5 +63,17 @@ public abstract class Collider : Component
     /// <summary>The shape parameters as two vectors, to notice edits by code or scripts.</summary>
     internal abstract void ShapeKey(out Vector4 a, out Vector4 b);
 
-    protected static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+    /// <summary>A size the engine accepts: at least a tenth of a millimetre, and never NaN or infinite.</summary>
+    protected static float Positive(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), 1e-4f) : 1e-4f;
+
+    /// <summary>The collider's axis-aligned box in the world while it is registered (for debug views), or null.</summary>
+    public (Vector3 Min, Vector3 Max)? WorldBounds
+    {
+        get
+        {
+            if (Shape == null) return null;
+            var box = Shape.WorldBoundingBox;
+            return (box.Min.ToN(), box.Max.ToN());
+        }
+    }
 }

@@ -44,6 +44,21 @@ public sealed partial class PhysicsWorld
         if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
     }
 
+    /// <summary>Takes the "physics" member of the scene file's settings, if any; a fault is logged and the defaults stay.</summary>
+    private void ReadSceneSettings()
+    {
+        var settings = Scene.Settings;
+        if (settings.ValueKind != JsonValueKind.Object || !settings.TryGetProperty("physics", out var physics)) return;
+        try
+        {
+            ApplySettings(physics, Scene.SourceFile ?? Scene.Name);
+        }
+        catch (FormatException ex)
+        {
+            Scene.Engine.Log.Error(ex.Message);
+        }
+    }
+
     /// <summary>
     /// Reads a scene's "physics" settings:
     /// <c>{ "gravity": [0, -9.81, 0], "ignoreLayerCollisions": [[2, 8], [9, 9]] }</c>; both

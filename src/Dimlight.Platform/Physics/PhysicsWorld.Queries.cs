@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -14,14 +15,12 @@ namespace Dimlight.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private DynamicTree.RayCastFilterPre _rayPre = null!;
-    private DynamicTree.RayCastFilterPost _rayPost = null!;
     private int _queryMask;
     private QueryTriggers _queryTriggers;
 
     private void CreateQueryFilters()
     {
         _rayPre = AcceptForRay;
-        _rayPost = AcceptRayHit;
         _sweepPre = AcceptForSweep;
         _sweepPost = AcceptSweepHit;
         _groundRayPre = AcceptForGroundRay;
@@ -30,11 +29,26 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Collider c) =>
         c.IsLive && (_queryTriggers == QueryTriggers.Collide || !c.isTrigger) && Layers.Contains(_queryMask, c.SceneObject.Layer);
 
-    private bool AcceptForRay(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accepts(s.Collider);
+    // The ray's own exact test runs in the pre-filter, which keeps the nearest hit and turns
+    // every candidate down: the tree still bounds the search by the ray's length, and the engine's
+    // general (iterative) ray test never runs.
+    private Vector3 _rayOrigin, _rayDir;
+    private float _rayBest;
+    private Collider? _rayHit;
+    private Vector3 _rayNormal;
 
-    // A ray that starts inside a collider does not hit that collider: the engine reports such a
-    // hit with no normal.
-    private static bool AcceptRayHit(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.ToN() != Vector3.Zero;
+    private bool AcceptForRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s || !Accepts(s.Collider)) return false;
+        if (ExactTests.Ray(s, _rayOrigin, _rayDir, _rayBest, out float t, out var n)
+            && (t < _rayBest || (t == _rayBest && _rayHit != null && s.Collider.Id < _rayHit.Id)))
+        {
+            _rayBest = t;
+            _rayHit = s.Collider;
+            _rayNormal = n;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length
@@ -49,20 +63,22 @@ public sealed partial class PhysicsWorld
         SyncTransforms(full: false);
         _queryMask = layerMask;
         _queryTriggers = triggers;
-        var dir = (direction / len).ToJ();
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
+        var dir = direction / len;
+        _rayOrigin = origin;
+        _rayDir = dir;
+        _rayBest = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        _rayHit = null;
         if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(origin.ToJ(), dir, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out _, out _, out _);
         else
-            found = _world.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape s) return false;
-        hit.collider = s.Collider;
-        hit.distance = lambda;
-        hit.point = origin + dir.ToN() * lambda;
-        hit.normal = normal.ToN();
+            _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out _, out _, out _);
+        var found = _rayHit;
+        _rayHit = null;
+        if (found == null) return false;
+        hit.collider = found;
+        hit.distance = _rayBest;
+        hit.point = origin + dir * _rayBest;
+        hit.normal = _rayNormal;
         return true;
     }
 
@@ -92,21 +108,44 @@ public sealed partial class PhysicsWorld
         var r = new JVector(radius, radius, radius);
         var c = center.ToJ();
         var box = new JBoundingBox(c - r, c + r);
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
         int start = results?.Count ?? 0;
-        int added = 0;
-        for (int i = 0; i < _candidates.Count; i++)
+        var sink = new SphereSink(this, center, radius, results, stopAtFirst);
+        if (CoversEverything(box))
         {
-            if (_candidates[i] is not ColliderShape s || !Accepts(s.Collider)) continue;
-            if (!SphereTouches(s, center, radius)) continue;
-            added++;
-            if (stopAtFirst) break;
-            results!.Add(s.Collider);
+            // A sight sphere grown to cover the level: every collider is a candidate anyway.
+            for (int i = 0; i < _colliders.Count; i++) sink.Add(_colliders[i].Shape!);
         }
-        _candidates.Clear();
-        if (results != null && added > 1) SortById(results, start);
-        return added;
+        else
+        {
+            _world.DynamicTree.Query(ref sink, box);
+        }
+        if (results != null && sink.Added > 1) SortById(results, start);
+        return sink.Added;
+    }
+
+    private bool CoversEverything(in JBoundingBox box)
+    {
+        var tree = _world.DynamicTree;
+        if (tree.Root == DynamicTree.NullNode) return false;
+        var all = tree.Nodes[tree.Root].ExpandedBox;
+        return box.Min.X <= all.Min.X && box.Min.Y <= all.Min.Y && box.Min.Z <= all.Min.Z
+            && box.Max.X >= all.Max.X && box.Max.Y >= all.Max.Y && box.Max.Z >= all.Max.Z;
+    }
+
+    /// <summary>Takes the tree's candidates one by one: layer, trigger and exact test, no list in between.</summary>
+    private struct SphereSink(PhysicsWorld world, Vector3 center, float radius, List<Collider>? results, bool stopAtFirst)
+        : ISink<IDynamicTreeProxy>
+    {
+        public int Added;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (stopAtFirst && Added > 0) return;
+            if (proxy is not ColliderShape s || !world.Accepts(s.Collider)) return;
+            if (!ExactTests.SphereTouches(s, center, radius)) return;
+            Added++;
+            results?.Add(s.Collider);
+        }
     }
 
     private static void SortById(List<Collider> list, int start)
@@ -122,44 +161,6 @@ public sealed partial class PhysicsWorld
                 j--;
             }
             list[j + 1] = x;
-        }
-    }
-
-    /// <summary>Exact sphere test against a box, sphere or capsule, in the shape's own frame.</summary>
-    private static bool SphereTouches(ColliderShape s, Vector3 center, float radius)
-    {
-        var body = s.RigidBody!;
-        var bodyRot = body.Orientation.ToN();
-        var shapeRot = bodyRot * s.LocalRotation;
-        var shapePos = body.Position.ToN() + Vector3.Transform(s.Translation.ToN(), bodyRot);
-        var p = Vector3.Transform(center - shapePos, Quaternion.Inverse(shapeRot));
-        switch (s.Inner)
-        {
-            case BoxShape box:
-            {
-                var half = box.Size.ToN() * 0.5f;
-                var q = Vector3.Clamp(p, -half, half);
-                return Vector3.DistanceSquared(p, q) <= radius * radius;
-            }
-            case SphereShape sphere:
-            {
-                float rr = sphere.Radius + radius;
-                return p.LengthSquared() <= rr * rr;
-            }
-            case CapsuleShape capsule:
-            {
-                float half = capsule.Length * 0.5f;
-                var q = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
-                float rr = capsule.Radius + radius;
-                return Vector3.DistanceSquared(p, q) <= rr * rr;
-            }
-            default:
-            {
-                var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
-                JQuaternion qa = JQuaternion.Identity, qb = body.Orientation;
-                JVector pa = center.ToJ(), pb = body.Position;
-                return NarrowPhase.Overlap(sphere, s, qa, qb, pa, pb);
-            }
         }
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         var world = scene.GetSystem<PhysicsWorld>();
         if (world != null) return world;
         world = scene.AddSystem(new PhysicsWorld());
+        world.ReadSceneSettings();
         world.AdoptLiveColliders();
         return world;
     }
@@ -84,8 +85,17 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         if (_ended) return;
         _ended = true;
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Forget();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Forget();
+        // Objects kept across the load take their colliders to the next scene's world, which numbers them afresh.
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Forget();
+            _colliders[i].Id = 0;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].Forget();
+            _bodies[i].Id = 0;
+        }
         for (int i = 0; i < _joints.Count; i++) _joints[i].Forget();
         _colliders.Clear();
         _bodies.Clear();
@@ -116,6 +126,26 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         if (_ended || c.World != null || c.IsDestroyed) return;
         if (c.Id == 0) c.Id = _nextId++;
+        try
+        {
+            Register(c);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // A shape or pose the engine refuses (a NaN position written by a script): the
+            // collider stays out of the world rather than half in it.
+            if (c.Body != null && c.Owner == null && c.Body.IsValid) _world.Remove(c.Body);
+            else if (c.Owner != null && c.Body != null && c.Body.IsValid && c.Shape?.RigidBody != null) c.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Owner?.Colliders.Remove(c);
+            _colliders.Remove(c);
+            if (c is CharacterController stuck) _controllers.Remove(stuck);
+            c.Forget();
+            Scene.Engine.Log.Error($"{c}: cannot take part in physics: {ex.Message}");
+        }
+    }
+
+    private void Register(Collider c)
+    {
         c.World = this;
         var obj = c.SceneObject;
         var scale = obj.LossyScale;
@@ -136,13 +166,13 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         else
         {
             var body = _world.CreateRigidBody();
+            c.Body = body;
             body.Tag = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
             shape.Translation = (c.LocalCenter * scale).ToJ();
             body.Position = obj.Position.ToJ();
             body.Orientation = obj.Rotation.ToJ();
-            c.Body = body;
         }
         _colliders.Add(c);
         if (c is CharacterController cc) _controllers.Add(cc);

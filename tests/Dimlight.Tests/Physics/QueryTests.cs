@@ -139,6 +139,54 @@ public class QueryTests
         Assert.True(f.World.CheckSphere(new Vector3(3.9f, 0, 0), 0.05f));
     }
 
+    public static TheoryData<string, Vector3, Vector3, float, Vector3> RayCases => new()
+    {
+        // shape (at x 10), ray origin, direction, expected distance, expected normal
+        { "box", new Vector3(0, 0, 0), Vector3.UnitX, 9.5f, -Vector3.UnitX },
+        { "box", new Vector3(10, 5, 0), -Vector3.UnitY, 4.5f, Vector3.UnitY },
+        // turned 45 degrees right, the box shows the ray a face whose normal points left and forward
+        { "turned box", new Vector3(0, 0, 0.3f), Vector3.UnitX, 10f - (MathF.Sqrt(0.5f) - 0.3f), Vector3.Normalize(new Vector3(-1, 0, 1)) },
+        { "sphere", new Vector3(0, 0, 0), Vector3.UnitX, 9f, -Vector3.UnitX },
+        { "sphere", new Vector3(0, 0.6f, 0), Vector3.UnitX, 10f - 0.8f, Vector3.Normalize(new Vector3(-0.8f, 0.6f, 0)) },
+        { "capsule", new Vector3(0, 0.7f, 0), Vector3.UnitX, 9.5f, -Vector3.UnitX },   // the shaft
+        { "capsule", new Vector3(10, 9, 0), -Vector3.UnitY, 9f - 1.5f, Vector3.UnitY }, // the top cap
+        { "capsule", new Vector3(10, -9, 0), Vector3.UnitY, 9f - 1.5f, -Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void Rays_meet_each_shape_at_its_surface(string shape, Vector3 origin, Vector3 direction, float distance, Vector3 normal)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Object("Target", new Vector3(10, 0, 0));
+        switch (shape)
+        {
+            case "box": o.AddComponent<BoxCollider>(); break;
+            case "turned box": o.AddComponent<BoxCollider>(); o.EulerAngles = new Vector3(0, 45, 0); break;
+            case "sphere": o.AddComponent<SphereCollider>().radius = 1f; break;
+            case "capsule":
+                var c = o.AddComponent<CapsuleCollider>();
+                c.radius = 0.5f;
+                c.height = 3f;
+                break;
+        }
+        Assert.True(f.World.Raycast(origin, direction, out var hit));
+        Assert.Equal(distance, hit.distance, 3);
+        Assert.Equal(normal, hit.normal, new Vector3Comparer(1e-3f));
+        Assert.Equal(origin + direction * distance, hit.point, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void A_sight_sphere_grown_over_the_whole_level_still_sees_only_its_layers()
+    {
+        var (f, _, player, _) = Corridor();
+        var found = new List<Collider>();
+        Assert.Equal(1, f.World.OverlapSphere(Vector3.Zero, 99999f, found, 1 << PlayerLayer));
+        Assert.Same(player, found[0]);
+        player.SceneObject.SetActive(false);
+        Assert.False(f.World.CheckSphere(Vector3.Zero, 99999f, 1 << PlayerLayer));
+    }
+
     internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

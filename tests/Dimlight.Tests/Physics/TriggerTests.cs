@@ -203,3 +203,30 @@ public class TriggerTests
         public override void OnTriggerStay(Collider other) => target!.Enabled = false;
     }
 }
+
+public class PhysicsSceneSettingsTests
+{
+    [Fact]
+    public void The_scene_files_physics_settings_shape_the_world_made_for_it()
+    {
+        var engine = new Dimlight.Platform.Runtime.Engine();
+        var scene = new Dimlight.Platform.Runtime.Scene(engine, 1, "level1") { SourceFile = "content/scenes/level1.json" };
+        using var doc = JsonDocument.Parse("""{ "physics": { "ignoreLayerCollisions": [[3, 4]] } }""");
+        scene.Settings = doc.RootElement.Clone();
+        engine.Replace(scene);
+        Assert.False(PhysicsWorld.Of(scene).LayersCollide(4, 3));
+    }
+
+    [Fact]
+    public void Bad_physics_settings_in_a_scene_file_log_one_line_naming_it_and_keep_the_defaults()
+    {
+        var engine = new Dimlight.Platform.Runtime.Engine();
+        var scene = new Dimlight.Platform.Runtime.Scene(engine, 1, "level1") { SourceFile = "content/scenes/level1.json" };
+        using var doc = JsonDocument.Parse("""{ "physics": { "ignoreLayerCollisions": [[3, 99]] } }""");
+        scene.Settings = doc.RootElement.Clone();
+        engine.Replace(scene);
+        var world = PhysicsWorld.Of(scene);
+        Assert.True(world.LayersCollide(3, 4));
+        Assert.Contains(engine.Log.Entries, e => e.Level == Dimlight.Platform.Diagnostics.LogLevel.Error && e.Text.StartsWith("content/scenes/level1.json: settings 'physics.ignoreLayerCollisions[0]'"));
+    }
+}
