@@ -206,27 +206,30 @@ public class TriggerTests
 
 public class PhysicsSceneSettingsTests
 {
-    [Fact]
-    public void The_scene_files_physics_settings_shape_the_world_made_for_it()
+    /// <summary>A level scene whose file carried these settings, swapped in as the loader does.</summary>
+    private static (Dimlight.Platform.Runtime.Engine, Dimlight.Platform.Runtime.Scene) LevelWith(string settings)
     {
         var engine = new Dimlight.Platform.Runtime.Engine();
         var scene = new Dimlight.Platform.Runtime.Scene(engine, 1, "level1") { SourceFile = "content/scenes/level1.json" };
-        using var doc = JsonDocument.Parse("""{ "physics": { "ignoreLayerCollisions": [[3, 4]] } }""");
+        using var doc = JsonDocument.Parse(settings);
         scene.Settings = doc.RootElement.Clone();
         engine.Replace(scene);
+        return (engine, scene);
+    }
+
+    [Fact]
+    public void The_scene_files_physics_settings_shape_the_world_made_for_it()
+    {
+        var (_, scene) = LevelWith("""{ "physics": { "ignoreLayerCollisions": [[3, 4]] } }""");
         Assert.False(PhysicsWorld.Of(scene).LayersCollide(4, 3));
     }
 
     [Fact]
     public void Bad_physics_settings_in_a_scene_file_log_one_line_naming_it_and_keep_the_defaults()
     {
-        var engine = new Dimlight.Platform.Runtime.Engine();
-        var scene = new Dimlight.Platform.Runtime.Scene(engine, 1, "level1") { SourceFile = "content/scenes/level1.json" };
-        using var doc = JsonDocument.Parse("""{ "physics": { "ignoreLayerCollisions": [[3, 99]] } }""");
-        scene.Settings = doc.RootElement.Clone();
-        engine.Replace(scene);
-        var world = PhysicsWorld.Of(scene);
-        Assert.True(world.LayersCollide(3, 4));
-        Assert.Contains(engine.Log.Entries, e => e.Level == Dimlight.Platform.Diagnostics.LogLevel.Error && e.Text.StartsWith("content/scenes/level1.json: settings 'physics.ignoreLayerCollisions[0]'"));
+        var (engine, scene) = LevelWith("""{ "physics": { "ignoreLayerCollisions": [[3, 99]] } }""");
+        Assert.True(PhysicsWorld.Of(scene).LayersCollide(3, 4));
+        Assert.Single(engine.Log.Entries, e => e.Level == Dimlight.Platform.Diagnostics.LogLevel.Error
+            && e.Text == "content/scenes/level1.json: settings 'physics.ignoreLayerCollisions[0]' layers are 0 to 31");
     }
 }
