@@ -165,8 +165,9 @@ public static class StateDump
             return;
         }
         var fields = FieldTable.Of(type);
-        if (fields.Length == 0 && type.IsPrimitive)
+        if (fields.Length == 0 && type.Assembly == typeof(object).Assembly)
         {
+            // A value of the runtime's own without public fields (a time span, a date): its text.
             w.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
             return;
         }

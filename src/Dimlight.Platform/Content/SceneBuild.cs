@@ -76,7 +76,7 @@ internal sealed partial class SceneBuild
     {
         _target = target;
         _references = references;
-        var root = ExpandTemplate(file, json, parent, null);
+        var root = ExpandTemplate(file, json, parent);
         ApplyPending();
         return root;
     }
@@ -155,7 +155,7 @@ internal sealed partial class SceneBuild
         string file;
         try
         {
-            file = _loader.ResolveTemplate(nameJson.GetString()!, origin.File);
+            file = _loader.ResolveTemplate(nameJson.GetString()!);
         }
         catch (FormatException ex)
         {
@@ -168,14 +168,14 @@ internal sealed partial class SceneBuild
             chain.Add(_loader.Display(file));
             throw Fail(origin, parent, "template", "templates place each other in a cycle: " + string.Join(" -> ", chain));
         }
-        var root = ExpandTemplate(file, _loader.ReadJson(file), parent, origin);
+        var root = ExpandTemplate(file, _loader.ReadJson(file), parent);
         // The placement's own values win over the template's, and what it adds goes on the copy's root.
         ApplyObjectValues(json, root, origin);
         if (json.TryGetProperty("overrides", out var overrides)) AddOverrides(overrides, root, origin);
         return root;
     }
 
-    private SceneObject ExpandTemplate(string file, JsonElement json, SceneObject? parent, Origin? placedFrom)
+    private SceneObject ExpandTemplate(string file, JsonElement json, SceneObject? parent)
     {
         _templateStack.Add(file);
         try
@@ -213,7 +213,7 @@ internal sealed partial class SceneBuild
         }
     }
 
-    private string RegisteredName(Type type)
+    private static string RegisteredName(Type type)
     {
         var mark = (SceneComponentAttribute?)Attribute.GetCustomAttribute(type, typeof(SceneComponentAttribute), inherit: false);
         return mark?.Name ?? type.Name;
@@ -277,7 +277,7 @@ internal sealed partial class SceneBuild
         string file;
         try
         {
-            file = _loader.ResolveTemplate(name, site.Origin.File);
+            file = _loader.ResolveTemplate(name);
         }
         catch (FormatException ex)
         {

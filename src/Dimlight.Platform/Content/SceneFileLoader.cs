@@ -44,7 +44,7 @@ public sealed class SceneFileLoader
     /// <summary>A template by name ("player" or "templates/player.json"), checked now so a fault shows at load time.</summary>
     public FileTemplate LoadTemplate(string name)
     {
-        var full = ResolveTemplate(name, null);
+        var full = ResolveTemplate(name);
         return new FileTemplate(this, name, full, ReadJson(full));
     }
 
@@ -54,7 +54,7 @@ public sealed class SceneFileLoader
     /// Finds a template file: a bare name means content/templates/NAME.json; a name with a folder is
     /// relative to the content folder. The ".json" may be left out.
     /// </summary>
-    internal string ResolveTemplate(string name, string? fromFile)
+    internal string ResolveTemplate(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) throw new FormatException("a template name is empty");
         var relative = name.Contains('/') ? name : "templates/" + name;

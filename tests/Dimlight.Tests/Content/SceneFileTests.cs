@@ -157,6 +157,7 @@ public class SceneFileTests
         { "bad_layer.json", "bad/bad_layer.json: object 'A': field 'layer': expected a layer from 0 to 31, got 40" },
         { "no_name.json", "bad/no_name.json: an object has no \"name\"" },
         { "missing_template.json", "bad/missing_template.json: field 'template': template 'ghost' not found (looked for templates/ghost.json)" },
+        { "escape_template.json", "bad/escape_template.json: field 'template': template '../../outside' is outside the content folder" },
         { "template_cycle.json", "templates/cycle_b.json: object 'A/B': field 'template': templates place each other in a cycle: templates/cycle_a.json -> templates/cycle_b.json -> templates/cycle_a.json" },
         { "broken_template_field.json", "templates/broken.json: object 'Broken': unknown component type 'Nonsense'" },
         { "override_missing_child.json", "bad/override_missing_child.json: object 'Crate': field 'overrides': the template has no child 'Handle'" },
@@ -190,6 +191,34 @@ public class SceneFileTests
         Assert.False(engine.LoadSceneNow(7));
         Assert.EndsWith("catalogue.json: no scene has build index 3", engine.Log.Entries[0].Text);
         Assert.Equal("scenes/missing_file.json: scene file of build index 7 not found", engine.Log.Entries[1].Text);
+    }
+
+    private sealed class SecondsConverter : IFieldConverter
+    {
+        public bool CanRead(Type type) => type == typeof(TimeSpan);
+
+        public object? Read(System.Text.Json.JsonElement json, Type type) =>
+            json.ValueKind == System.Text.Json.JsonValueKind.Number ? TimeSpan.FromSeconds(json.GetDouble()) : throw new FormatException("expected seconds");
+    }
+
+    [Theory]
+    [InlineData("2.5", null)]
+    [InlineData("\"soon\"", "field 'ValueProbe.delay': expected seconds")]
+    public void A_converter_adds_a_field_type(string value, string? fault)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("scene.json");
+        File.WriteAllText(file, "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ValueProbe\", \"delay\": " + value + " } ] } ] }");
+        var loader = FixtureContent.Loader();
+        loader.Converters.Add(new SecondsConverter());
+        if (fault != null)
+        {
+            var ex = Assert.Throws<SceneLoadException>(() => loader.LoadScene(new Engine(), 0, file));
+            Assert.EndsWith(fault, ex.Message);
+            return;
+        }
+        var scene = loader.LoadScene(new Engine(), 0, file);
+        Assert.Equal(TimeSpan.FromSeconds(2.5), scene.FindPath("A")!.GetComponent<ValueProbe>()!.delay);
     }
 
     [Fact]

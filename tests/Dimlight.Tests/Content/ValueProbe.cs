@@ -46,6 +46,7 @@ public sealed class ValueProbe : Component
     public Span range;
     public List<SceneObject> points = new();
     public float untouched = 7;
+    public TimeSpan delay;
 
     public readonly List<string> Calls = new();
 
