@@ -70,8 +70,15 @@ public sealed partial class PhysicsWorld
         }
         var obj = c.SceneObject;
         var body = c.Body!;
-        var p = obj.Position.ToJ();
-        var q = obj.Rotation.ToJ();
+        var position = obj.Position;
+        var rotation = obj.Rotation;
+        if (!IsFinite(position) || !IsFinite(rotation))
+        {
+            Scene.Engine.Log.Error($"{c}: its object moved to a position that is not a number; the collider stays where it was");
+            return;
+        }
+        var p = position.ToJ();
+        var q = rotation.ToJ();
         if (body.Position != p) body.Position = p;
         if (body.Orientation != q) body.Orientation = q;
     }

@@ -149,6 +149,9 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         c.World = this;
         var obj = c.SceneObject;
         var scale = obj.LossyScale;
+        // The engine takes NaN without a word and its tree goes wrong: refuse it here.
+        if (!IsFinite(obj.Position) || !IsFinite(scale) || !IsFinite(obj.Rotation))
+            throw new ArgumentException("its object's position, rotation or scale is not a number");
         c.ShapeKey(out c.BuiltA, out c.BuiltB);
         c.BuiltScale = scale;
         var shape = new ColliderShape(c.CreateShape(scale), c);
@@ -278,6 +281,10 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         for (int i = 0; i < _joints.Count; i++) _joints[i].BuildIfReady(_world);
     }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static int Depth(SceneObject o)
     {

@@ -85,6 +85,7 @@ public class Rigidbody : Component
     internal void TeleportToObject()
     {
         var body = Body!;
+        if (!PhysicsWorld.IsFinite(SceneObject.Position) || !PhysicsWorld.IsFinite(SceneObject.Rotation)) return;
         body.Position = SceneObject.Position.ToJ();
         body.Orientation = SceneObject.Rotation.ToJ();
     }
