@@ -1,10 +1,9 @@
+using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
-using Dimlight.Desktop.Rendering;
+using Dimlight.Desktop.Scripting;
+using Dimlight.Platform.App;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;
-using Dimlight.Platform.Runtime;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Dimlight.Desktop.Window;
 
@@ -21,18 +20,50 @@ public static class DesktopApp
             Console.Error.WriteLine("dimlight: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 1;
         }
-        var content = ContentFolder.Find();
-        var models = content == null ? new ModelLibrary() : ModelLibrary.LoadFolder(Path.Combine(content, "models"));
 
-        var engine = new Engine(seed: options.Seed);
-        engine.Log.AddSink(new StandardErrorSink());
-        foreach (var error in models.Errors) engine.Log.Error(error);
-        engine.SceneBuilder = ShowRoom.Build;
-        engine.LoadSceneNow(options.Scene);
+        ScriptPlayer? script = null;
+        try
+        {
+            if (options.ScriptFile != null)
+            {
+                if (!File.Exists(options.ScriptFile)) throw new ScriptException($"{options.ScriptFile}: script file not found");
+                script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
+            }
+        }
+        catch (ScriptException ex)
+        {
+            Console.Error.WriteLine("dimlight: " + ex.Message);
+            return 1;
+        }
 
-        var window = new GameWindow(options, engine, models);
-        window.AddLayer(new Ui.WidgetRenderer(engine));
-        return window.Run();
+        var backend = new DesktopAppBackend();
+        GameHost host;
+        try
+        {
+            host = GameHost.Start(options, engine => AppService.Install(engine, backend));
+        }
+        catch (HostException ex)
+        {
+            Console.Error.WriteLine("dimlight: " + ex.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            // The window's own log (the sound device, model files, drawing faults) goes to standard
+            // error, apart from the game's log, so a scripted run in the window dumps exactly what
+            // the same run without a window dumps.
+            var windowLog = new Log();
+            var standardError = TextLogSink.StandardError();
+            windowLog.AddSink(standardError);
+            var models = ModelLibrary.LoadFolder(Path.Combine(host.ContentRoot, "models"));
+            foreach (var error in models.Errors) windowLog.Error(error);
+            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog);
+            window.AddLayer(new Ui.WidgetRenderer(host.Engine));
+            int exit = window.Run();
+            standardError.Flush();
+            return exit;
+        }
     }
 
     private static bool DisplayAvailable()
@@ -41,10 +72,5 @@ public static class DesktopApp
         if (!OperatingSystem.IsLinux()) return true;
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
-    private sealed class StandardErrorSink : ILogSink
-    {
-        public void Write(LogEntry entry) => Console.Error.WriteLine($"{entry.Level}: {entry.Text}");
     }
 }

@@ -1,6 +1,9 @@
 using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Headless;
 using Dimlight.Desktop.Rendering;
+using Dimlight.Desktop.Scripting;
+using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 using Dimlight.Platform.Ui;
@@ -11,7 +14,9 @@ namespace Dimlight.Desktop.Window;
 
 /// <summary>
 /// The window and its loop: poll input, step the engine, draw the scene, draw the widgets; until
-/// the window closes, the frames asked for have run, or the screenshot is taken.
+/// the window closes, the frames asked for (or the script) have run, or the screenshot is taken.
+/// A script drives the engine at the headless runner's fixed 30 frames a second, with the
+/// player's own keys and mouse left out, so a watched run ends in the same state as a headless one.
 /// </summary>
 internal sealed class GameWindow
 {
@@ -21,25 +26,30 @@ internal sealed class GameWindow
     private readonly LaunchOptions _options;
     private readonly Engine _engine;
     private readonly ModelLibrary _models;
+    private readonly ScriptPlayer? _script;
+    private readonly Log _windowLog;
     private readonly DesktopInput _input;
     private readonly List<IScreenLayer> _layers = new();
     private readonly WindowSettings _settings;
+    private bool _dumpFailed;
 
-    public GameWindow(LaunchOptions options, Engine engine, ModelLibrary models)
+    public GameWindow(LaunchOptions options, Engine engine, DesktopAppBackend backend, ModelLibrary models, ScriptPlayer? script, Log windowLog)
     {
         _options = options;
         _engine = engine;
         _models = models;
+        _script = script;
+        _windowLog = windowLog;
         _input = new DesktopInput(options.Touch);
-        _settings = new WindowSettings(engine, options);
+        _settings = new WindowSettings(engine, backend, options, scripted: script != null);
     }
 
-    /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order.</summary>
+    /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order; the window disposes it when it closes.</summary>
     public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
     public int Run()
     {
-        // ---- Initialise: the window, the renderer, the first scene ----
+        // ---- Initialise: the window, the sound, the renderer ----
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (_settings.VSync ? ConfigFlags.VSyncHint : 0));
         InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), "Dimlight");
@@ -52,23 +62,30 @@ internal sealed class GameWindow
         SetExitKey(KeyboardKey.Null);
         _settings.ApplyAtStart();
         var audio = new DesktopAudio();
-        audio.Init(_engine.Log);
+        audio.Init(_windowLog);
 
-        int frameLimit = _options.Frames ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : int.MaxValue);
+        long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         int exitCode = 0;
         using (var renderer = new FrameRenderer(_models))
         {
-            for (int frame = 0; frame < frameLimit && !WindowShouldClose(); frame++)
+            _script?.AfterFrame(_engine, 0, WriteDump);
+            for (long frame = 1; frame <= frameLimit && !WindowShouldClose() && exitCode == 0 && !_dumpFailed; frame++)
             {
-                // ---- Poll input: the keyboard and mouse of this frame, into the engine's input ----
-                _settings.Apply();
-                var ui = _engine.GetService<UiSystem>();
-                _input.Poll(_engine.Input, _settings.CursorLocked, ui != null && ui.IsOverWidget(GetMousePosition()));
+                // ---- Poll input: the keyboard and mouse of this frame (or the script's), into the engine ----
+                if (!_settings.Apply()) break;
+                if (_script != null)
+                    _script.BeforeFrame(_engine, _engine.Time.FrameCount + 1);
+                else
+                {
+                    var ui = _engine.GetService<UiSystem>();
+                    _input.Poll(_engine.Input, _settings.CursorLocked, ui != null && ui.IsOverWidget(GetMousePosition()));
+                }
 
                 // ---- Step the engine: physics steps at their fixed rate inside the frame ----
                 float real = GetFrameTime();
-                float dt = Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
-                _engine.Frame(dt, real);
+                float dt = _script != null ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
+                _engine.Frame(dt, _script != null ? dt : real);
+                _script?.AfterFrame(_engine, _engine.Time.FrameCount, WriteDump);
                 audio.Update(_engine);
 
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
@@ -76,18 +93,40 @@ internal sealed class GameWindow
                 renderer.Quality = _settings.Quality;
                 renderer.Brightness = _settings.Brightness;
                 renderer.ReduceFlashing = _settings.ReduceFlashing;
-                renderer.Draw(_engine.Scene, GetScreenWidth(), GetScreenHeight(), ViewEffects.Glitch(_engine.Scene), dt, _engine.Log);
+                renderer.Draw(_engine.Scene, GetScreenWidth(), GetScreenHeight(), ViewEffects.Glitch(_engine.Scene), dt, _windowLog);
 
                 // ---- Draw the widgets: menus, buttons, overlays over the picture ----
                 for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(GetScreenWidth(), GetScreenHeight());
 
-                bool last = frame + 1 >= frameLimit;
-                if (last && _options.ScreenshotFile != null && !Screenshot.Save(_options.ScreenshotFile)) exitCode = 1;
+                if (frame == frameLimit && _options.ScreenshotFile != null && !Screenshot.Save(_options.ScreenshotFile)) exitCode = 1;
                 EndDrawing();
             }
         }
+        if (_dumpFailed) exitCode = 1;
+        if (exitCode == 0 && _options.DumpFile != null && !TryWriteDump(_options.DumpFile)) exitCode = 1;
+        // Layers own textures and fonts: they go while the window's context still exists.
+        foreach (var layer in _layers) (layer as IDisposable)?.Dispose();
         audio.Shutdown();
         CloseWindow();
         return exitCode;
+    }
+
+    private void WriteDump(string file)
+    {
+        if (!TryWriteDump(file)) _dumpFailed = true;
+    }
+
+    private bool TryWriteDump(string file)
+    {
+        try
+        {
+            StateDump.WriteFile(_engine, file);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"dimlight: {file}: the dump cannot be written: {ex.Message}");
+            return false;
+        }
     }
 }

@@ -1,4 +1,6 @@
 using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Scripting;
+using Dimlight.Platform.App;
 using Dimlight.Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -6,24 +8,33 @@ using static Raylib_cs.Raylib;
 namespace Dimlight.Desktop.Window;
 
 /// <summary>
-/// The window's settings the game controls — frame rate, vertical sync, full screen, quality,
-/// brightness, reduced flashing, the cursor lock — read each frame and applied to the window when
-/// they change. F11 switches full screen whatever the game says.
+/// The window's settings the game controls through its application service — frame rate,
+/// vertical sync, full screen, quality, the cursor lock — and the player's brightness and reduced
+/// flashing from the preferences, read each frame and applied to the window when they change.
+/// F11 switches full screen whatever the game says.
 /// </summary>
 internal sealed class WindowSettings
 {
+    /// <summary>The frame rate aimed at while the game leaves it to the platform.</summary>
     public const int DefaultFrameRate = 60;
 
     private readonly Engine _engine;
+    private readonly DesktopAppBackend _backend;
+    private readonly int? _scriptedRate;
     private int _appliedFrameRate = -1;
     private bool _appliedVSync;
     private bool _fullscreen;
+    private bool _startFullscreen;
 
-    public WindowSettings(Engine engine, LaunchOptions options)
+    /// <summary>A scripted run plays at the script's own rate, so it can be watched in real time.</summary>
+    public WindowSettings(Engine engine, DesktopAppBackend backend, LaunchOptions options, bool scripted)
     {
         _engine = engine;
+        _backend = backend;
+        if (scripted) _scriptedRate = (int)InputScript.FramesPerSecond;
+        _startFullscreen = options.Fullscreen || backend.FullScreenRequest == true;
+        backend.FullScreenRequest = null;
         Read();
-        _fullscreen = options.Fullscreen;
     }
 
     public int FrameRate { get; private set; } = DefaultFrameRate;
@@ -38,11 +49,11 @@ internal sealed class WindowSettings
     {
         _appliedVSync = VSync;
         ApplyFrameRate();
-        if (_fullscreen) ToggleBorderlessWindowed();
+        if (_startFullscreen) SetFullscreen(true);
     }
 
-    /// <summary>Reads the settings for this frame and applies what changed.</summary>
-    public void Apply()
+    /// <summary>Reads the settings for this frame and applies what changed. Returns false once the game asked to quit.</summary>
+    public bool Apply()
     {
         Read();
         ApplyFrameRate();
@@ -52,7 +63,13 @@ internal sealed class WindowSettings
             if (VSync) SetWindowState(ConfigFlags.VSyncHint);
             else ClearWindowState(ConfigFlags.VSyncHint);
         }
+        if (_backend.FullScreenRequest is bool asked)
+        {
+            _backend.FullScreenRequest = null;
+            SetFullscreen(asked);
+        }
         if (IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!_fullscreen);
+        return !_backend.QuitRequested;
     }
 
     private void SetFullscreen(bool on)
@@ -61,6 +78,7 @@ internal sealed class WindowSettings
         _fullscreen = on;
         // Borderless at the desktop's size: no mode switch, so leaving it is instant.
         ToggleBorderlessWindowed();
+        AppService.Of(_engine).ReportFullScreen(on);
     }
 
     private void ApplyFrameRate()
@@ -72,8 +90,12 @@ internal sealed class WindowSettings
 
     private void Read()
     {
+        FrameRate = _scriptedRate ?? (_backend.TargetFrameRate > 0 ? _backend.TargetFrameRate : DefaultFrameRate);
+        VSync = _backend.VSyncCount > 0;
+        CursorLocked = _backend.CursorLock == CursorLock.Locked;
+        // Until the game sets a level, the stored one (the settings apply it when they start).
+        Quality = _backend.QualityLevel >= 0 ? _backend.QualityLevel : Math.Clamp(_engine.Preferences.GetInt("quality", 1), 0, 5);
         var prefs = _engine.Preferences;
-        Quality = Math.Clamp(prefs.GetInt("quality", 1), 0, 5);
         Brightness = prefs.GetFloat("Brightness", 1f);
         ReduceFlashing = prefs.GetInt("ReduceFlashing", 0) != 0;
     }

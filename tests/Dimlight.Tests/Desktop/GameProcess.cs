@@ -3,18 +3,29 @@ using Raylib_cs;
 
 namespace Dimlight.Tests.Desktop;
 
-/// <summary>Runs the built game (dimlight.dll beside the tests) as a child process and reads back its screenshots.</summary>
+/// <summary>
+/// Runs the built game (dimlight.dll beside the tests) as a child process on the desktop test
+/// content (fixtures/desktop: the show room in three variants), with its preferences and log in
+/// a temporary home, and reads back its screenshots.
+/// </summary>
 internal static class GameProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "dimlight.dll");
 
+    public static string Content => Path.Combine(AppContext.BaseDirectory, "fixtures", "desktop");
+
     public readonly record struct Result(int ExitCode, string StandardError);
 
-    public static Result Run(params string[] args)
+    /// <summary>Runs the game in <paramref name="home"/> (its config and state folders go there).</summary>
+    public static Result Run(string home, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.Environment["DIMLIGHT_CONTENT"] = Content;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        start.Environment["HOME"] = home;
         start.ArgumentList.Add(GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;

@@ -1,7 +1,7 @@
 namespace Dimlight.Tests.Desktop;
 
 /// <summary>
-/// The show room (a room built in code: a wall lamp on the left, a red crate on the right, the
+/// The show room (fixtures/desktop: a wall lamp on the left, a red crate on the right, the
 /// flashlight on the camera) screenshotted by the real game in a window, once for the class: plain,
 /// with a light glitch and with a heavy one. The checks look for real faults (a black or washed-out
 /// frame, a mirrored world, a glitch that is not drawn), never for exact pixels.
@@ -18,7 +18,7 @@ public sealed class WindowScreenshotTests : IClassFixture<WindowScreenshotTests.
             foreach (var scene in new[] { 0, 1, 2 })
             {
                 string file = Path.Combine(Folder, $"scene{scene}.png");
-                _byScene[scene] = new(() => (GameProcess.Run("--scene", scene.ToString(), "--frames", "10", "--screenshot", file), file));
+                _byScene[scene] = new(() => (GameProcess.Run(Folder, "--scene", scene.ToString(), "--frames", "10", "--screenshot", file), file));
             }
         }
 
@@ -79,7 +79,7 @@ public sealed class WindowScreenshotTests : IClassFixture<WindowScreenshotTests.
     public void Window_size_from_the_command_line_is_the_screenshot_size()
     {
         string file = Path.Combine(_shots.Folder, "small.png");
-        var run = GameProcess.Run("--width", "640", "--height", "360", "--frames", "3", "--screenshot", file);
+        var run = GameProcess.Run(_shots.Folder, "--width", "640", "--height", "360", "--frames", "3", "--screenshot", file);
         Assert.True(run.ExitCode == 0, run.StandardError);
         var picture = GameProcess.Load(file);
         Assert.Equal((640, 360), (picture.Width, picture.Height));
@@ -90,7 +90,7 @@ public sealed class WindowScreenshotTests : IClassFixture<WindowScreenshotTests.
     public void Screenshot_that_cannot_be_written_fails_with_the_file_named()
     {
         string file = Path.Combine(_shots.Folder, "shot.txt");
-        var run = GameProcess.Run("--frames", "2", "--screenshot", file);
+        var run = GameProcess.Run(_shots.Folder, "--frames", "2", "--screenshot", file);
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("shot.txt", run.StandardError);
         Assert.False(File.Exists(file));
