@@ -67,10 +67,10 @@ public static partial class SoundBank
         var air = FilteredBed(r, layers.Length, Signal.Samples(1.5f), Biquad.LowPass(500), Biquad.HighPass(150), 0.08f);
         for (int i = 0; i < bed.Length; i++) bed[i] += air[i];
 
-        PipeKnock(layers.Events, Signal.Samples(r.Range(1.5f, 2.5f)), r, 0.5f);
-        PipeKnock(layers.Events, Signal.Samples(r.Range(2.6f, 2.9f)), r, 0.3f);
-        PipeCreak(layers.Events, Signal.Samples(r.Range(6f, 7f)), r, 0.25f);
-        PipeKnock(layers.Events, Signal.Samples(r.Range(9.5f, 10.5f)), r, 0.35f);
+        PipeKnock(layers.Events, Signal.Samples(r.Range(1.5f, 2.5f)), r, 1f);
+        PipeKnock(layers.Events, Signal.Samples(r.Range(2.6f, 2.9f)), r, 0.6f);
+        PipeCreak(layers.Events, Signal.Samples(r.Range(6f, 7f)), r, 2f);
+        PipeKnock(layers.Events, Signal.Samples(r.Range(9.5f, 10.5f)), r, 0.7f);
         return layers.Mix(bed, new Reverb(0.85f, 0.5f), 0.5f);
     }
 
