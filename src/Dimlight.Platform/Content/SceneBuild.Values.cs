@@ -31,6 +31,8 @@ internal sealed partial class SceneBuild
             }
         }
 
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+            return json.ValueKind == JsonValueKind.Null ? null : ReadValue(json, underlying, null, site);
         if (json.ValueKind == JsonValueKind.Null)
         {
             if (!type.IsValueType) return null;

@@ -43,6 +43,7 @@ public class SceneFileTests
         Assert.Equal((1f, 3f), (p.range.min, p.range.max));
         Assert.Equal(new[] { "Later", "Later/Child" }, p.points.Select(o => o.Path));
         Assert.Equal(7f, p.untouched);
+        Assert.Equal((null, 12), (p.limit, p.cap));
     }
 
     [Fact]

@@ -47,6 +47,8 @@ public sealed class ValueProbe : Component
     public List<SceneObject> points = new();
     public float untouched = 7;
     public TimeSpan delay;
+    public float? limit = 1;
+    public int? cap;
 
     public readonly List<string> Calls = new();
 
