@@ -38,9 +38,15 @@ public static class DesktopApp
 
         var backend = new DesktopAppBackend();
         GameHost host;
+        Kit.KitOverlay? kit = null;
         try
         {
-            host = GameHost.Start(options, engine => AppService.Install(engine, backend));
+            host = GameHost.Start(options, engine =>
+            {
+                AppService.Install(engine, backend);
+                // A scripted run keeps the headless kit, so it ends as the same run without a window does.
+                if (script == null) kit = Kit.KitInstall.Install(engine, options.KitFail, Dimlight.Platform.Content.ContentLocation.Find());
+            });
         }
         catch (HostException ex)
         {
@@ -60,6 +66,7 @@ public static class DesktopApp
             foreach (var error in models.Errors) windowLog.Error(error);
             var window = new GameWindow(options, host.Engine, backend, models, script, windowLog);
             window.AddLayer(new Ui.WidgetRenderer(host.Engine));
+            if (kit != null) window.AddLayer(kit);
             int exit = window.Run();
             standardError.Flush();
             return exit;

@@ -78,7 +78,9 @@ internal sealed class GameWindow
                 else
                 {
                     var ui = _engine.GetService<UiSystem>();
-                    _input.Poll(_engine.Input, _settings.CursorLocked, ui != null && ui.IsOverWidget(GetMousePosition()));
+                    bool layerHolds = LayerHoldsPointer();
+                    _input.Poll(_engine.Input, _settings.CursorLocked && !layerHolds, layerHolds || (ui != null && ui.IsOverWidget(GetMousePosition())));
+                    for (int i = 0; i < _layers.Count; i++) _layers[i].BeforeFrame(_engine.Input);
                 }
 
                 // ---- Step the engine: physics steps at their fixed rate inside the frame ----
@@ -109,6 +111,13 @@ internal sealed class GameWindow
         audio.Shutdown();
         CloseWindow();
         return exitCode;
+    }
+
+    private bool LayerHoldsPointer()
+    {
+        for (int i = 0; i < _layers.Count; i++)
+            if (_layers[i].HoldsPointer) return true;
+        return false;
     }
 
     private void WriteDump(string file)

@@ -7,4 +7,10 @@ namespace Dimlight.Desktop.Window;
 internal interface IScreenLayer
 {
     void Draw(int width, int height);
+
+    /// <summary>True while the layer covers the screen and keeps the pointer from the game (the kit's cards).</summary>
+    bool HoldsPointer => false;
+
+    /// <summary>Called after the window's input is read and before the engine steps: a layer may take clicks here.</summary>
+    void BeforeFrame(Dimlight.Platform.Input.InputState input) { }
 }
