@@ -91,7 +91,8 @@ internal static class SurfaceShader
                 vec3 r2 = cross(n, dpdx);
                 float det = dot(dpdx, r1);
                 vec3 grad = sign(det) * (dhdx * r1 + dhdy * r2);
-                n = normalize(abs(det) * n - 0.6 * grad);
+                // The pattern's height spans about a centimetre: grout and seams, not hills.
+                n = normalize(abs(det) * n - 0.012 * grad);
             }
 
             vec3 toEye = normalize(viewPos - fragPos);

@@ -96,6 +96,22 @@ internal sealed class Picture(int width, int height, Raylib_cs.Color[] pixels)
         return count;
     }
 
+    /// <summary>Fine detail of a rectangle (fractions of the picture): the mean brightness step between neighbouring pixels.</summary>
+    public double Detail(double left, double top, double right, double bottom)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(top * Height); y < (int)(bottom * Height); y++)
+            for (int x = (int)(left * Width); x < (int)(right * Width) - 1; x++)
+            {
+                sum += Math.Abs(Brightness(this[x, y]) - Brightness(this[x + 1, y]));
+                n++;
+            }
+        return sum / n;
+    }
+
+    private static double Brightness(Raylib_cs.Color c) => 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+
     /// <summary>Mean difference per channel (0..255) from another picture of the same size.</summary>
     public double DifferenceFrom(Picture other)
     {
