@@ -35,6 +35,19 @@ public sealed class Slider : InteractiveWidget, IPointerDownReceiver, IPointerDr
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
+    /// <summary>
+    /// Sets the value and notifies <see cref="onValueChanged"/> even when it does not change, as
+    /// loading a stored setting into a panel does, so the handlers refresh their labels.
+    /// </summary>
+    public void SetValueAndNotify(float v)
+    {
+        if (float.IsNaN(v)) return;
+        float before = value;
+        Set(v, notify: true);
+        // Set tells the handlers only when the value moved; an unchanged value is announced here.
+        if (value == before) onValueChanged.Invoke(this, nameof(onValueChanged), value);
+    }
+
     /// <summary>Where the value sits between the ends, 0..1.</summary>
     public float NormalizedValue
     {

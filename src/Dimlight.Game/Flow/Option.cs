@@ -1,0 +1,143 @@
+using System.Globalization;
+using Dimlight.Platform.App;
+using Dimlight.Platform.Audio;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Ui;
+
+namespace Dimlight.Game.Flow;
+
+/// <summary>
+/// The settings panel of the main menu and the pause menu: loads the stored settings into its
+/// widgets when it starts, stores each change and applies it. Beside sensitivity, volume,
+/// quality, full screen and vertical sync it offers brightness, field of view and calmer
+/// flashing, each under a key of its own.
+/// </summary>
+[SceneComponent]
+public sealed class Option : Component
+{
+    public const int LowQuality = 1;
+    public const int MediumQuality = 3;
+    public const int HighQuality = 5;
+
+    public Toggle? fullscreenTog;
+    public Toggle? vsyncTog;
+
+    /// <summary>Shows the sensitivity value.</summary>
+    public Text? MouseTextUI;
+
+    public Slider? mouseSensitivity;
+
+    /// <summary>Parent of the three quality toggles "Low", "Medium" and "High".</summary>
+    public SceneObject? toggleGrup;
+
+    public Slider? volumeSlider;
+
+    /// <summary>Shows the volume value.</summary>
+    public Text? volumeTextUI;
+
+    public Slider? brightnessSlider;
+    public Text? brightnessTextUI;
+    public Slider? fieldOfViewSlider;
+    public Text? fieldOfViewTextUI;
+    public Toggle? reduceFlashingTog;
+
+    public override void OnStart()
+    {
+        var prefs = Engine.Preferences;
+        var app = AppService.Of(Engine);
+        // Setting a stored value announces it as a player's change would, so wired labels refresh.
+        if (prefs.HasKey(SettingKeys.Sensitivity))
+            Require(mouseSensitivity, nameof(mouseSensitivity)).SetValueAndNotify(prefs.GetFloat(SettingKeys.Sensitivity));
+        if (prefs.HasKey(SettingKeys.VolumeValue))
+            Require(volumeSlider, nameof(volumeSlider)).SetValueAndNotify(prefs.GetFloat(SettingKeys.VolumeValue));
+        app.QualityLevel = prefs.GetInt(SettingKeys.Quality, SettingKeys.DefaultQuality);
+        string? chosen = app.QualityLevel switch
+        {
+            HighQuality => "High",
+            MediumQuality => "Medium",
+            LowQuality => "Low",
+            _ => null,
+        };
+        if (chosen != null)
+        {
+            var toggle = Require(toggleGrup, nameof(toggleGrup)).FindChild(chosen)?.GetComponent<Toggle>();
+            Require(toggle, nameof(toggleGrup) + "/" + chosen).IsOn = true;
+        }
+        Require(fullscreenTog, nameof(fullscreenTog)).IsOn = app.FullScreen;
+        Require(vsyncTog, nameof(vsyncTog)).IsOn = app.VSyncCount != 0;
+        LoadExtras();
+    }
+
+    /// <summary>Shows the sensitivity with two decimals and stores it.</summary>
+    public void SetMouseSensitivity(float value)
+    {
+        Require(MouseTextUI, nameof(MouseTextUI)).text = value.ToString("0.00", CultureInfo.InvariantCulture);
+        Engine.Preferences.SetFloat(SettingKeys.Sensitivity, value);
+    }
+
+    /// <summary>Applies the volume slider to every sound, stores it and shows it with one decimal.</summary>
+    public void SaveVolumeButton()
+    {
+        float value = Require(volumeSlider, nameof(volumeSlider)).Value;
+        var audio = Engine.GetService<AudioSystem>();
+        if (audio != null) audio.ListenerVolume = value;
+        Engine.Preferences.SetFloat(SettingKeys.VolumeValue, value);
+        Require(volumeTextUI, nameof(volumeTextUI)).text = value.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Low quality now; stored only by <see cref="ApplyQuality"/>.</summary>
+    public void low() => AppService.Of(Engine).QualityLevel = LowQuality;
+
+    public void medium() => AppService.Of(Engine).QualityLevel = MediumQuality;
+
+    public void high() => AppService.Of(Engine).QualityLevel = HighQuality;
+
+    /// <summary>Stores the quality level that is running now.</summary>
+    public void ApplyQuality() => Engine.Preferences.SetInt(SettingKeys.Quality, AppService.Of(Engine).QualityLevel);
+
+    public void ApplyGraphicsFull() => AppService.Of(Engine).FullScreen = Require(fullscreenTog, nameof(fullscreenTog)).IsOn;
+
+    /// <summary>Vertical sync on (every refresh) or off, as the toggle shows.</summary>
+    public void ApplyGraphicsvsyn() => AppService.Of(Engine).VSyncCount = Require(vsyncTog, nameof(vsyncTog)).IsOn ? 1 : 0;
+
+    /// <summary>Stores the brightness (the window applies it on its next frame) and shows it with two decimals.</summary>
+    public void SetBrightness(float value)
+    {
+        Engine.Preferences.SetFloat(SettingKeys.Brightness, value);
+        if (brightnessTextUI != null) brightnessTextUI.text = value.ToString("0.00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Stores the field of view, applies it to the scene's cameras and shows it in whole degrees.</summary>
+    public void SetFieldOfView(float value)
+    {
+        Engine.Preferences.SetFloat(SettingKeys.FieldOfView, value);
+        ApplyFieldOfView(value);
+        if (fieldOfViewTextUI != null) fieldOfViewTextUI.text = value.ToString("0", CultureInfo.InvariantCulture) + "°";
+    }
+
+    /// <summary>Stores whether glitches and flickers are calmed; the window applies it on its next frame.</summary>
+    public void SetReduceFlashing(bool on) => Engine.Preferences.SetInt(SettingKeys.ReduceFlashing, on ? 1 : 0);
+
+    private void LoadExtras()
+    {
+        var prefs = Engine.Preferences;
+        if (brightnessSlider != null)
+            brightnessSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness));
+        if (fieldOfViewSlider != null)
+            fieldOfViewSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.FieldOfView, SettingKeys.DefaultFieldOfView));
+        else if (prefs.HasKey(SettingKeys.FieldOfView))
+            ApplyFieldOfView(prefs.GetFloat(SettingKeys.FieldOfView));
+        reduceFlashingTog?.SetIsOnWithoutNotify(prefs.GetInt(SettingKeys.ReduceFlashing, 0) != 0);
+    }
+
+    private readonly List<Camera> _cameras = new();
+
+    private void ApplyFieldOfView(float degrees)
+    {
+        if (!float.IsFinite(degrees)) return;
+        _cameras.Clear();
+        Scene.FindAll(_cameras);
+        for (int i = 0; i < _cameras.Count; i++) _cameras[i].fieldOfView = Math.Clamp(degrees, 40f, 100f);
+    }
+}

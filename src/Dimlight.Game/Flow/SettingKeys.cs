@@ -1,0 +1,28 @@
+namespace Dimlight.Game.Flow;
+
+/// <summary>The preference keys of the settings panel and the defaults used when a key is absent.</summary>
+public static class SettingKeys
+{
+    public const string Sensitivity = "Sensitivity";
+    public const string VolumeValue = "VolumeValue";
+    public const string Quality = "quality";
+    public const int DefaultQuality = 1;
+
+    /// <summary>Screen brightness as a gamma factor; the window reads it every frame.</summary>
+    public const string Brightness = "Brightness";
+    public const float DefaultBrightness = 1f;
+
+    /// <summary>The camera's vertical field of view in degrees.</summary>
+    public const string FieldOfView = "FieldOfView";
+    public const float DefaultFieldOfView = 60f;
+
+    /// <summary>1 when glitches and flickers are calmed; the window reads it every frame.</summary>
+    public const string ReduceFlashing = "ReduceFlashing";
+
+    /// <summary>Every key the settings, progress and body choice store: what clearing the game's data removes.</summary>
+    public static readonly string[] All =
+    [
+        LevelSystem.ProgressKey, Quality, Sensitivity, VolumeValue, CharacterCostmetics.BodyKey,
+        Brightness, FieldOfView, ReduceFlashing,
+    ];
+}
