@@ -73,7 +73,8 @@ public sealed class AdTest : Component
     {
         var prefs = engine.Preferences;
         if (prefs.GetInt(LevelSystem.ProgressKey, 0) < 2) prefs.SetInt(LevelSystem.ProgressKey, 2);
-        engine.Scene.FindFirst<LevelSystem>()?.RefreshLevelButton();
+        // The level select may be closed when the reward arrives; its buttons must still be right when it opens again.
+        engine.Scene.FindFirst<LevelSystem>(includeInactive: true)?.RefreshLevelButton();
     }
 
     /// <summary>Removes every setting, the progress and the body choice from the store.</summary>

@@ -112,6 +112,22 @@ public class ToggleAndSliderTests
     }
 
     [Fact]
+    public void Loading_a_value_into_a_slider_notifies_once_whether_or_not_it_changes()
+    {
+        var f = new UiFixture();
+        var settings = f.Scene.CreateObject("Option").AddComponent<Settings>();
+        var slider = f.Box("mouseSensitivity", 0, 0, 200, 20).AddComponent<Slider>();
+        (slider.maxValue, slider.value) = (10, 3);
+        slider.onValueChanged.bindings.Add(new EventBinding { target = settings.SceneObject, method = "SetMouseSensitivity" });
+
+        slider.SetValueAndNotify(3);
+        slider.SetValueAndNotify(12);
+        slider.SetValueAndNotify(float.NaN);
+
+        Assert.Equal(new[] { "sens 3", "sens 10" }, settings.Calls);
+    }
+
+    [Fact]
     public void Dragging_on_the_slider_sets_the_value_under_the_pointer_and_moves_its_fill()
     {
         var f = new UiFixture();
