@@ -8,57 +8,69 @@ using static Raylib_cs.Raylib;
 
 namespace Dimlight.Tests.Fonts;
 
-/// <summary>Raylib keeps one window per process: tests that open one in-process run one at a time.</summary>
+/// <summary>
+/// One hidden window for the tests that need a graphics context in this process. Raylib holds one
+/// window per process, and opening it a second time after closing it can bring the process down,
+/// so it is opened once, on first use, and closed with the collection.
+/// </summary>
+public sealed class InProcessWindow : IDisposable
+{
+    public InProcessWindow()
+    {
+        if (!GameProcess.HasDisplay) return;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(320, 120, "test window");
+        IsOpen = IsWindowReady();
+    }
+
+    public bool IsOpen { get; }
+
+    public void Dispose()
+    {
+        if (IsOpen) CloseWindow();
+    }
+}
+
 [CollectionDefinition(nameof(InProcessWindow), DisableParallelization = true)]
-public sealed class InProcessWindow;
+public sealed class InProcessWindowCollection : ICollectionFixture<InProcessWindow>;
 
 [Collection(nameof(InProcessWindow))]
-public class GameFontWindowTests
+public class GameFontWindowTests(InProcessWindow window)
 {
     [WindowFact]
     public void The_font_draws_Chinese_and_Latin_and_has_a_glyph_for_every_listed_character()
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(320, 120, "font test");
-        try
+        Assert.True(window.IsOpen);
+        var log = new Log();
+        using var font = GameFont.Load(RepoContent.Folder, 32, log);
+        Assert.Empty(log.Entries);
+        Assert.True(font.IsGameFont);
+
+        var listed = GameFont.Codepoints(File.ReadAllText(Path.Combine(RepoContent.Folder, "fonts", GameFont.CharacterFile), Encoding.UTF8));
+        Assert.Equal(listed.Length, font.GlyphCount);
+        foreach (int cp in listed)
         {
-            var log = new Log();
-            using var font = GameFont.Load(RepoContent.Folder, 32, log);
-            Assert.Empty(log.Entries);
-            Assert.True(font.IsGameFont);
-
-            var listed = GameFont.Codepoints(File.ReadAllText(Path.Combine(RepoContent.Folder, "fonts", GameFont.CharacterFile), Encoding.UTF8));
-            Assert.Equal(listed.Length, font.GlyphCount);
-            foreach (int cp in listed)
-            {
-                // A character the font lacks falls back to glyph 0 or '?', which has another value.
-                int index = GetGlyphIndex(font.Font, cp);
-                Assert.True(GetGlyphInfo(font.Font, cp).Value == cp, $"no glyph for {char.ConvertFromUtf32(cp)} (U+{cp:X4}), got index {index}");
-            }
-
-            var chinese = font.Measure("数据已清除", 32);
-            var latin = font.Measure("Level 2 Unlocked", 32);
-            Assert.True(chinese.X > 0 && chinese.Y > 0, $"Chinese text measures {chinese}");
-            Assert.True(latin.X > 0 && latin.Y > 0, $"Latin text measures {latin}");
-            // Five square ideographs are wider than two Latin letters, whatever the metrics.
-            Assert.True(chinese.X > font.Measure("Le", 32).X * 2);
-
-            Assert.True(LitPixels(font, "客服邮箱:") > 50, "the Chinese text drew nothing");
-            Assert.True(LitPixels(font, "Settings") > 50, "the Latin text drew nothing");
+            // A character the font lacks falls back to glyph 0 or '?', which has another value.
+            int index = GetGlyphIndex(font.Font, cp);
+            Assert.True(GetGlyphInfo(font.Font, cp).Value == cp, $"no glyph for {char.ConvertFromUtf32(cp)} (U+{cp:X4}), got index {index}");
         }
-        finally
-        {
-            CloseWindow();
-        }
+
+        var chinese = font.Measure("数据已清除", 32);
+        var latin = font.Measure("Level 2 Unlocked", 32);
+        Assert.True(chinese.X > 0 && chinese.Y > 0, $"Chinese text measures {chinese}");
+        Assert.True(latin.X > 0 && latin.Y > 0, $"Latin text measures {latin}");
+        // Five square ideographs are wider than two Latin letters, whatever the metrics.
+        Assert.True(chinese.X > font.Measure("Le", 32).X * 2);
+
+        Assert.True(LitPixels(font, "客服邮箱:") > 50, "the Chinese text drew nothing");
+        Assert.True(LitPixels(font, "Settings") > 50, "the Latin text drew nothing");
     }
 
     [WindowFact]
     public void A_missing_font_is_named_on_the_log_and_the_built_in_font_stands_in()
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(160, 90, "font test");
+        Assert.True(window.IsOpen);
         var dir = Directory.CreateTempSubdirectory("dimlight-fonts-");
         try
         {
@@ -74,7 +86,6 @@ public class GameFontWindowTests
         finally
         {
             dir.Delete(true);
-            CloseWindow();
         }
     }
 
