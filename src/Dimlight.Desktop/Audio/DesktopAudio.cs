@@ -27,6 +27,7 @@ public sealed class DesktopAudio : IVoiceFactory
 
     public void Init(Log log)
     {
+        AlsaQuiet.Apply();
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
