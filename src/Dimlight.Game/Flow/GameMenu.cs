@@ -1,0 +1,127 @@
+using Dimlight.Game.Ads;
+using Dimlight.Game.Player;
+using Dimlight.Platform.Animation;
+using Dimlight.Platform.App;
+using Dimlight.Platform.Input;
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Game.Flow;
+
+/// <summary>
+/// The pause menu on the player's object. Escape or the touch menu button opens the pause panel
+/// and stops the player — its movement, its body animation and the camera rig's — while game time
+/// runs on: monsters, physics and routines carry on behind the panel. The look control reads
+/// <see cref="gameMenu"/> and holds the view still meanwhile.
+/// </summary>
+[SceneComponent]
+public sealed class GameMenu : Component
+{
+    /// <summary>True while the pause panel is open.</summary>
+    public bool gameMenu;
+
+    /// <summary>The pause panel.</summary>
+    public SceneObject? GameMenus;
+
+    /// <summary>The camera-shake rig, with its own body animation driver and animation controller.</summary>
+    public SceneObject? cameraSkake;
+
+    /// <summary>The in-level settings panel.</summary>
+    public SceneObject? option;
+
+    /// <summary>The touch menu button, found when this component is enabled.</summary>
+    public UIButtonMenu? _UIButtonMenu;
+
+    private Action? _stopGame;
+
+    public override void OnStart()
+    {
+        Require(GameMenus, nameof(GameMenus)).SetActive(false);
+        gameMenu = false;
+    }
+
+    public override void OnEnabled()
+    {
+        _UIButtonMenu = Scene.FindFirst<UIButtonMenu>();
+        var button = Require(Require(_UIButtonMenu, nameof(_UIButtonMenu)).button, "_UIButtonMenu.button");
+        button.onClick.RemoveAllListeners();
+        _stopGame ??= StopGame;
+        button.onClick.AddListener(_stopGame);
+    }
+
+    public override void OnDisabled()
+    {
+        // After this the touch menu button does nothing until the menu is enabled again (the player died).
+        var button = _UIButtonMenu?.button;
+        if (button != null && !button.IsDestroyed) button.onClick.RemoveAllListeners();
+    }
+
+    public override void OnFrame()
+    {
+        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        if (gameMenu)
+        {
+            // Escape closes the settings panel together with the pause panel.
+            Require(option, nameof(option)).SetActive(false);
+            gameMenu = false;
+            Require(GameMenus, nameof(GameMenus)).SetActive(false);
+            SetPlayerRunning(true);
+        }
+        else
+        {
+            AppService.Of(Engine).CursorLockState = CursorLock.None;
+            Require(GameMenus, nameof(GameMenus)).SetActive(true);
+            gameMenu = true;
+            SetPlayerRunning(false);
+        }
+    }
+
+    /// <summary>The touch menu button: an interstitial advert, then the pause panel. Pressed again while open, it asks for the advert again.</summary>
+    public void StopGame()
+    {
+        PublishingKit.Of(Engine).SendCommand("TestADInterstitial");
+        AppService.Of(Engine).CursorLockState = CursorLock.None;
+        Require(GameMenus, nameof(GameMenus)).SetActive(true);
+        gameMenu = true;
+        SetPlayerRunning(false);
+    }
+
+    /// <summary>Resumes play. The settings panel, if it is still shown, is left as it is.</summary>
+    public void BackToGame()
+    {
+        AppService.Of(Engine).CursorLockState = CursorLock.None;
+        SetPlayerRunning(true);
+        gameMenu = false;
+        Require(GameMenus, nameof(GameMenus)).SetActive(false);
+    }
+
+    public void OptionOpen()
+    {
+        Require(option, nameof(option)).SetActive(true);
+        Require(GameMenus, nameof(GameMenus)).SetActive(false);
+    }
+
+    public void OptionClose()
+    {
+        Require(option, nameof(option)).SetActive(false);
+        Require(GameMenus, nameof(GameMenus)).SetActive(true);
+    }
+
+    /// <summary>Starts the first level over, whichever level is playing.</summary>
+    public void Restart() => Engine.LoadScene(1);
+
+    public void MainMenu() => Engine.LoadScene(0);
+
+    /// <summary>
+    /// Switches the five player components, in order: the movement and the body animation driver
+    /// and controller on this object, then the driver and controller of the camera rig.
+    /// </summary>
+    private void SetPlayerRunning(bool on)
+    {
+        Require(GetComponent<PlayerMovement>(), nameof(PlayerMovement)).Enabled = on;
+        Require(GetComponent<Animationer>(), nameof(Animationer)).Enabled = on;
+        Require(GetComponent<Animator>(), nameof(Animator)).Enabled = on;
+        var rig = Require(cameraSkake, nameof(cameraSkake));
+        Require(rig.GetComponent<Animationer>(), "cameraSkake.Animationer").Enabled = on;
+        Require(rig.GetComponent<Animator>(), "cameraSkake.Animator").Enabled = on;
+    }
+}

@@ -1,0 +1,37 @@
+using Dimlight.Platform.Animation;
+using Dimlight.Platform.Input;
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Game.Player;
+
+/// <summary>The keyboard-only body animation driver: the letter keys and sprint, never the joystick.</summary>
+[SceneComponent]
+public sealed class CameraAnimation : Component
+{
+    public Animator? animator;
+
+    public UIButtonSprint? _UIButtonSprint;
+
+    private static readonly int IsWalking = AnimatorParameter.Hash("isWalking");
+    private static readonly int IsBackWalk = AnimatorParameter.Hash("isBackWalk");
+    private static readonly int IsRunning = AnimatorParameter.Hash("isRunning");
+    private static readonly int IsLeft = AnimatorParameter.Hash("isLeft");
+    private static readonly int IsRight = AnimatorParameter.Hash("isRight");
+
+    public override void OnStart()
+    {
+        animator = GetComponent<Animator>();
+        _UIButtonSprint = Scene.FindFirst<UIButtonSprint>();
+    }
+
+    public override void OnFrame()
+    {
+        var a = Require(animator, nameof(animator));
+        var input = Engine.Input;
+        a.SetBool(IsWalking, input.GetKey(Key.W));
+        a.SetBool(IsBackWalk, input.GetKey(Key.S));
+        a.SetBool(IsRunning, input.GetKey(Key.LeftShift) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress);
+        a.SetBool(IsLeft, input.GetKey(Key.A));
+        a.SetBool(IsRight, input.GetKey(Key.D));
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+
+namespace Dimlight.Game.Player;
+
+/// <summary>
+/// The head bob: while the player moves fast enough on the ground, a figure-eight offset is added
+/// to the camera's local position; every frame the camera eases back towards rest and is aimed at
+/// a point 15 units ahead of the pitch holder, so the bob never tilts the view off its aim.
+/// </summary>
+[SceneComponent]
+public sealed class CameraShake : Component
+{
+    public bool _enable = true;
+
+    /// <summary>Bob amplitude in units.</summary>
+    public float _amplitude = 0.015f;
+
+    /// <summary>Bob angular frequency in radians per second.</summary>
+    public float _frequency = 10f;
+
+    public SceneObject? _camera;
+
+    /// <summary>The look control's pitch holder.</summary>
+    public SceneObject? _cameraHolder;
+
+    /// <summary>Slowest horizontal speed, units per second, that bobs.</summary>
+    public float _toggleSpeed = 3f;
+
+    /// <summary>The camera's rest local position, taken at creation.</summary>
+    public Vector3 _startPos;
+
+    public CharacterController? _controller;
+
+    /// <summary>How far ahead the camera is aimed.</summary>
+    public const float FocusDistance = 15f;
+
+    public override void OnCreated()
+    {
+        _controller = GetComponent<CharacterController>();
+        _startPos = Require(_camera, nameof(_camera)).LocalPosition;
+    }
+
+    public override void OnFrame()
+    {
+        if (!_enable) return;
+        var cam = Require(_camera, nameof(_camera));
+        CheckMotion(cam);
+        ResetPosition(cam);
+        cam.LookAt(FocusTarget(), Vector3.UnitY);
+    }
+
+    private void CheckMotion(SceneObject cam)
+    {
+        var controller = Require(_controller, nameof(_controller));
+        var v = controller.velocity;
+        float speed = new Vector3(v.X, 0f, v.Z).Length();
+        if (speed < _toggleSpeed || !controller.isGrounded) return;
+        PlayMotion(cam, FootStepMotion());
+    }
+
+    private static void PlayMotion(SceneObject cam, Vector3 motion) => cam.LocalPosition += motion;
+
+    /// <summary>Side to side at half the frequency and twice the amplitude of up and down.</summary>
+    public Vector3 FootStepMotion()
+    {
+        float t = (float)Time.TimeSinceStart;
+        return new Vector3(_amplitude * MathF.Cos(t * _frequency * 0.5f) * 2f, _amplitude * MathF.Sin(t * _frequency), 0f);
+    }
+
+    private void ResetPosition(SceneObject cam)
+    {
+        if (Vector3.DistanceSquared(cam.LocalPosition, _startPos) < 1e-10f) return;
+        cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, _startPos, Math.Clamp(Time.FrameDeltaTime, 0f, 1f));
+    }
+
+    /// <summary>The point the camera keeps aimed at: ahead of the pitch holder at its height above the player.</summary>
+    public Vector3 FocusTarget()
+    {
+        var holder = Require(_cameraHolder, nameof(_cameraHolder));
+        var p = SceneObject.Position;
+        return new Vector3(p.X, p.Y + holder.LocalPosition.Y, p.Z) + holder.Forward * FocusDistance;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Dimlight.Game.Flow;
+using Dimlight.Platform.Input;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Ui;
+
+namespace Dimlight.Game.Player;
+
+/// <summary>
+/// Turns the player left and right and tilts the camera holder up and down, following the mouse,
+/// or on a phone one finger dragged over the free part of the screen. Holds still while the pause
+/// menu is open. The sensitivity is read from the stored settings every frame.
+/// </summary>
+[SceneComponent]
+public sealed class MouseLook : Component
+{
+    /// <summary>Degrees of turn per unit of mouse axis; the finger's rate is derived from it.</summary>
+    public float mouseSensitivity = 3f;
+
+    /// <summary>The child that carries the camera and takes the pitch.</summary>
+    public SceneObject? cameraHolder;
+
+    /// <summary>While set, look steps do nothing (the pause menu is open, or no finger qualifies).</summary>
+    public bool OnOff;
+
+    /// <summary>Accumulated pitch in degrees, -90..90; positive looks up.</summary>
+    public float verticalLookRotation;
+
+    /// <summary>The object that carries the pause menu.</summary>
+    public SceneObject? GameMenus;
+
+    public UIMobleUI? _mobleUI;
+
+    public Vector3 velocity;
+
+    public Joystick? _joystick;
+
+    public Rect _uiButtonSprintRect;
+
+    public const string SensitivityKey = "Sensitivity";
+
+    public override void OnStart()
+    {
+        _joystick = Scene.FindFirst<Joystick>();
+        _mobleUI = Scene.FindFirst<UIMobleUI>();
+        var sprint = Scene.FindFirst<UIButtonSprint>();
+        if (sprint == null) return;
+        _uiButtonSprintRect = sprint.GetComponent<Widget>()?.Rect ?? default;
+        Engine.Input.MultiTouchEnabled = true;
+    }
+
+    public override void OnFrame()
+    {
+        var prefs = Engine.Preferences;
+        if (prefs.HasKey(SensitivityKey)) mouseSensitivity = prefs.GetFloat(SensitivityKey, mouseSensitivity);
+
+        var menu = Require(Require(GameMenus, nameof(GameMenus)).GetComponent<GameMenu>(), "GameMenus.GameMenu");
+        OnOff = menu.gameMenu;
+
+        var input = Engine.Input;
+        if (input.IsMobile)
+        {
+            if (!OnOff) TouchLook(input);
+        }
+        else
+        {
+            look(input.GetAxisRaw("Mouse X"), input.GetAxisRaw("Mouse Y"), mouseSensitivity);
+        }
+    }
+
+    /// <summary>The first finger that moved this frame outside the excluded areas and off every widget turns the view.</summary>
+    private void TouchLook(InputState input)
+    {
+        OnOff = true;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase != TouchPhase.Moved) continue;
+            if (Require(_mobleUI, nameof(_mobleUI)).CheckPoint(touch.Position)) continue;
+            if (UiSystem.Of(Engine).IsPointerOverWidget(touch.FingerId)) continue;
+            OnOff = false;
+            // Window y grows downwards; a finger dragged up raises the view.
+            look(touch.DeltaPosition.X, -touch.DeltaPosition.Y, mouseSensitivity / 3f * 11f * 0.01f);
+            return;
+        }
+    }
+
+    /// <summary>One look step: yaw on the player by <paramref name="mouseX"/>, pitch on the holder by <paramref name="mouseY"/>, both times <paramref name="mouseS"/> degrees.</summary>
+    public void look(float mouseX, float mouseY, float mouseS)
+    {
+        if (OnOff) return;
+        SceneObject.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, mouseX * mouseS * MathF.PI / 180f);
+        verticalLookRotation = Math.Clamp(verticalLookRotation + mouseY * mouseS, -90f, 90f);
+        Require(cameraHolder, nameof(cameraHolder)).LocalRotation = Euler.FromDegrees(-verticalLookRotation, 0f, 0f);
+    }
+}

@@ -1,0 +1,12 @@
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Game.Player;
+
+/// <summary>Turns its object as the camera is turned (a head that follows the view).</summary>
+[SceneComponent]
+public sealed class transformHead : Component
+{
+    public SceneObject? Cam;
+
+    public override void OnFrame() => SceneObject.Rotation = Require(Cam, nameof(Cam)).Rotation;
+}
