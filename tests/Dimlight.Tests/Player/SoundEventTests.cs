@@ -1,0 +1,104 @@
+using Dimlight.Game.Player;
+using Dimlight.Platform.Audio;
+using Dimlight.Platform.Input;
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Tests.Player;
+
+[Collection("game statics")]
+public class SoundEventTests
+{
+    private static (PlayerRig rig, SoundHandler steps, soundGO extra, AudioSystem audio) Rig()
+    {
+        PlayerRig.ForgetInstances();
+        var rig = new PlayerRig(build: false);
+        var audio = AudioSystem.Install(rig.Engine, RepoContent.Folder);
+        rig.Scene.Building = true;
+        rig.BuildFloor();
+        rig.BuildTouchLayout();
+        rig.BuildPlayer();
+        AudioSource Source(string name, bool loop = false)
+        {
+            var o = rig.Scene.CreateObject(name, rig.Player);
+            var s = o.AddComponent<AudioSource>();
+            s.playOnAwake = false;
+            s.loop = loop;
+            return s;
+        }
+        var steps = new SoundHandler
+        {
+            SFXsource = Source("Footsteps"), sfxsource = Source("Breath", loop: true),
+            FootsStep = "footstep_concrete_1", FootsSteps = "footstep_concrete_2", breath = "breath_calm",
+        };
+        rig.Player.AddComponent(steps);
+        var extra = new soundGO
+        {
+            walksssource = Source("Walk"), jumpsceresource = Source("Scare"), runsssource = Source("Run"),
+            Jumpscere = "jumpscare_sting", walkss = "breath_calm", runss = "breath_heavy",
+        };
+        rig.Player.AddComponent(extra);
+        rig.Scene.Building = false;
+        rig.Scene.Awaken();
+        rig.Frame();
+        return (rig, steps, extra, audio);
+    }
+
+    [Fact]
+    public void The_breath_starts_once_at_start_on_its_own_source()
+    {
+        var (rig, steps, _, _) = Rig();
+        Assert.True(steps.sfxsource!.isPlaying);
+        Assert.Equal("breath_calm", steps.sfxsource.clip);
+        rig.RunSeconds(1f);
+        Assert.Equal(1, steps.sfxsource.playCount);
+    }
+
+    [Fact]
+    public void A_second_footstep_cuts_the_first_on_the_shared_source()
+    {
+        var (rig, steps, _, _) = Rig();
+        steps.FootsSound1();
+        rig.Frame();
+        steps.FootsSound2();
+        Assert.Equal("footstep_concrete_2", steps.SFXsource!.clip);
+        Assert.Equal(2, steps.SFXsource.playCount);
+        Assert.Equal(0f, steps.SFXsource.time);
+        rig.RunSeconds(0.5f);
+        Assert.False(steps.SFXsource.isPlaying);
+    }
+
+    [Fact]
+    public void A_jump_scare_does_not_interrupt_the_walk_or_run_sound()
+    {
+        var (rig, _, extra, _) = Rig();
+        extra.walkssSound();
+        extra.runssSound();
+        rig.Frame();
+        extra.JumpscereSound();
+        rig.Frame();
+        Assert.True(extra.walksssource!.isPlaying && extra.runsssource!.isPlaying && extra.jumpsceresource!.isPlaying);
+        Assert.Equal([1, 1, 1], new[] { extra.walksssource.playCount, extra.runsssource.playCount, extra.jumpsceresource.playCount });
+    }
+
+    [Fact]
+    public void Walking_and_running_clips_fire_footsteps_at_their_footfalls_and_a_breath_per_run_cycle()
+    {
+        var (rig, steps, extra, _) = Rig();
+        rig.Input.SetKey(Key.W, true);
+        // Into the walk (0.2 s fade), then two seconds of walking: two steps a second.
+        rig.RunSeconds(0.3f);
+        int before = steps.SFXsource!.playCount;
+        rig.RunSeconds(2f);
+        Assert.InRange(steps.SFXsource.playCount - before, 3, 5);
+        rig.Input.SetKey(Key.LeftShift, true);
+        rig.RunSeconds(0.3f);
+        Assert.Equal("Run", rig.BodyAnimator.state);
+        before = steps.SFXsource.playCount;
+        int breaths = extra.runsssource!.playCount;
+        rig.RunSeconds(2.8f);
+        // A stride every 0.35 s; the run clip breathes once a pass of 1.4 s.
+        Assert.InRange(steps.SFXsource.playCount - before, 7, 9);
+        Assert.InRange(extra.runsssource.playCount - breaths, 2, 3);
+        Assert.Empty(rig.Errors());
+    }
+}
