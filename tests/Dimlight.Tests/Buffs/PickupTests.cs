@@ -15,28 +15,25 @@ public class PickupTests
     {
         PlayerRig.ForgetInstances();
         BuffManagerTests.Catalogue(BuffManagerTests.Record<StealthBuff>(111, 10, name: "Hush"));
-        var rig = new PlayerRig(build: false);
-        rig.Scene.Building = true;
-        rig.BuildFloor();
-        rig.BuildTouchLayout();
-        var volume = rig.Scene.CreateObject("Pickup");
-        volume.Position = new Vector3(0, 0.5f, 4);
-        var box = volume.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.5f, 1, 1.5f);
-        box.isTrigger = true;
         Text? text = null;
-        if (label)
+        AddBuffToTrigger pickup = null!;
+        var rig = new PlayerRig(beforePlayer: r =>
         {
-            var labelObject = rig.Scene.CreateObject("Label", volume);
-            labelObject.LocalPosition = new Vector3(0, 0.8f, 0);
-            text = labelObject.AddComponent<Text>();
-        }
-        var pickup = volume.AddComponent(new AddBuffToTrigger { buffId = buffId, des = text }) as AddBuffToTrigger;
-        rig.BuildPlayer();
-        rig.Scene.Building = false;
-        rig.Scene.Awaken();
+            var volume = r.Scene.CreateObject("Pickup");
+            volume.Position = new Vector3(0, 0.5f, 4);
+            var box = volume.AddComponent<BoxCollider>();
+            box.size = new Vector3(1.5f, 1, 1.5f);
+            box.isTrigger = true;
+            if (label)
+            {
+                var labelObject = r.Scene.CreateObject("Label", volume);
+                labelObject.LocalPosition = new Vector3(0, 0.8f, 0);
+                text = labelObject.AddComponent<Text>();
+            }
+            pickup = (AddBuffToTrigger)volume.AddComponent(new AddBuffToTrigger { buffId = buffId, des = text });
+        });
         rig.Frame();
-        return (rig, pickup!, text);
+        return (rig, pickup, text);
     }
 
     private static void WalkThrough(PlayerRig rig)

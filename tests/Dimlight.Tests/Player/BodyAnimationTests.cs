@@ -9,20 +9,6 @@ namespace Dimlight.Tests.Player;
 [Collection("game statics")]
 public class BodyAnimationTests
 {
-    private static PlayerRig Rig()
-    {
-        PlayerRig.ForgetInstances();
-        var rig = new PlayerRig();
-        rig.Frame();
-        return rig;
-    }
-
-    private static void PushStick(PlayerRig rig, float h, float v)
-    {
-        var rect = rig.Joystick.GetComponent<Platform.Ui.Widget>()!.ScreenRect;
-        rig.Joystick.MoveTo(rect.Center + new Vector2(h, -v) * rect.Size * 0.5f);
-    }
-
     private static string Flags(Animator a) =>
         string.Join(",", new[] { "isWalking", "isBackWalk", "isLeft", "isRight", "isRunning" }.Where(a.GetBool));
 
@@ -34,8 +20,8 @@ public class BodyAnimationTests
     [InlineData(0f, -1f, "isBackWalk")]
     public void The_joystick_sets_the_walking_parameters_of_both_drivers(float h, float v, string expected)
     {
-        var rig = Rig();
-        PushStick(rig, h, v);
+        var rig = PlayerRig.Started();
+        rig.PushStick(h, v);
         rig.Run(2);
         Assert.Equal(expected, Flags(rig.BodyAnimator));
         Assert.Equal(expected, Flags(rig.RigAnimator));
@@ -44,7 +30,7 @@ public class BodyAnimationTests
     [Fact]
     public void Keys_walk_and_run_the_body_into_its_running_state()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Input.SetKey(Key.W, true);
         rig.Input.SetKey(Key.LeftShift, true);
         rig.RunSeconds(1f);
@@ -60,7 +46,7 @@ public class BodyAnimationTests
     [Fact]
     public void With_the_energy_exhausted_and_sprint_held_running_flickers_frame_by_frame()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Input.SetKey(Key.LeftShift, true);
         rig.RunSeconds(6.2f);
         Assert.Equal(0f, rig.BodyDriver.Sprint);
@@ -78,7 +64,7 @@ public class BodyAnimationTests
     [Fact]
     public void While_chased_the_sprint_parameter_stays_full_on_both_drivers()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Input.SetKey(Key.LeftShift, true);
         rig.RunSeconds(3f);
         // What a monster that sees the player writes.
@@ -95,17 +81,17 @@ public class BodyAnimationTests
     [Fact]
     public void The_first_driver_to_start_is_the_registered_one()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         Assert.Same(rig.BodyDriver, Animationer.Instance);
     }
 
     [Fact]
     public void The_keyboard_only_driver_ignores_the_joystick()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         var a = rig.Scene.CreateObject("Keyboard body").AddComponent(new Animator { controller = "player/body" }) as Animator;
         a!.SceneObject.AddComponent<CameraAnimation>();
-        PushStick(rig, 1f, 1f);
+        rig.PushStick(1f, 1f);
         rig.Run(2);
         Assert.Equal("", Flags(a));
         rig.Input.SetKey(Key.S, true);
@@ -121,7 +107,7 @@ public class BodyAnimationTests
     [InlineData(4f, true, true)]
     public void The_head_bobs_only_moving_fast_enough_on_the_ground(float speed, bool grounded, bool bobs)
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         // Nothing moves the controller; the stand-in sets its motion just before a fresh bob reads it.
         rig.Movement.Enabled = false;
         rig.Shake.Enabled = false;
@@ -142,7 +128,7 @@ public class BodyAnimationTests
     [Fact]
     public void The_camera_eases_back_to_rest_and_stays_aimed_fifteen_units_ahead_while_running()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Input.SetKey(Key.W, true);
         rig.Input.SetKey(Key.LeftShift, true);
         rig.Input.AddMouseDelta(new Vector2(120, -80));

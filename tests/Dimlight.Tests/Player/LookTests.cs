@@ -8,20 +8,12 @@ namespace Dimlight.Tests.Player;
 [Collection("game statics")]
 public class LookTests
 {
-    private static PlayerRig Rig(bool mobile = false)
-    {
-        PlayerRig.ForgetInstances();
-        var rig = new PlayerRig(mobile: mobile);
-        rig.Frame();
-        return rig;
-    }
-
     private static float Yaw(PlayerRig rig) => Euler.ToDegrees(rig.Player.Rotation).Y;
 
     [Fact]
     public void Pitch_stops_at_straight_up_and_down_and_input_past_the_limit_is_lost()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         // 0.1 axis units a pixel at sensitivity 3: 1000 pixels up is 300 degrees.
         rig.Input.AddMouseDelta(new Vector2(0, -1000));
         rig.Frame();
@@ -38,7 +30,7 @@ public class LookTests
     [Fact]
     public void The_stored_sensitivity_is_read_every_frame()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Input.AddMouseDelta(new Vector2(10, 0));
         rig.Frame();
         Assert.Equal(3f, Yaw(rig), 2);
@@ -54,7 +46,7 @@ public class LookTests
     [InlineData(true)]
     public void The_view_holds_still_while_the_pause_menu_is_open(bool mobile)
     {
-        var rig = Rig(mobile);
+        var rig = PlayerRig.Started(mobile);
         rig.Input.TapKey(Key.Escape);
         rig.Frame();
         Assert.True(rig.Menu.gameMenu);
@@ -90,7 +82,7 @@ public class LookTests
     [InlineData(1000, 100, false)]  // inside the unsafe area
     public void A_dragged_finger_turns_the_view_only_outside_the_excluded_areas(float x, float y, bool turns)
     {
-        var rig = Rig(mobile: true);
+        var rig = PlayerRig.Started(mobile: true);
         var area = rig.Scene.CreateObject("Unsafe", rig.Canvas).AddComponent<Platform.Ui.Widget>();
         area.Anchor(Vector2.Zero);
         area.pivot = Vector2.Zero;
@@ -113,7 +105,7 @@ public class LookTests
     [Fact]
     public void A_resting_finger_does_not_count_and_a_second_moving_finger_still_turns()
     {
-        var rig = Rig(mobile: true);
+        var rig = PlayerRig.Started(mobile: true);
         rig.Input.SetTouch(0, TouchPhase.Began, new Vector2(1000, 500));
         rig.Frame();
         rig.Input.SetTouch(0, TouchPhase.Stationary, new Vector2(1000, 500));

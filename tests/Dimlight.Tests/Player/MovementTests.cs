@@ -7,21 +7,6 @@ namespace Dimlight.Tests.Player;
 [Collection("game statics")]
 public class MovementTests
 {
-    private static PlayerRig Rig()
-    {
-        PlayerRig.ForgetInstances();
-        var rig = new PlayerRig();
-        rig.Frame();
-        return rig;
-    }
-
-    /// <summary>Holds the stick as a finger at its rim would, in the given direction.</summary>
-    private static void PushStick(PlayerRig rig, float h, float v)
-    {
-        var rect = rig.Joystick.GetComponent<Platform.Ui.Widget>()!.ScreenRect;
-        rig.Joystick.MoveTo(rect.Center + new Vector2(h, -v) * rect.Size * 0.5f);
-    }
-
     [Theory]
     [InlineData("W", 0f, 0f, 1.0)]             // keys alone
     [InlineData("WD", 0f, 0f, 1.0)]            // diagonal keys are normalised: not √2
@@ -30,9 +15,9 @@ public class MovementTests
     [InlineData("W", 0f, -1f, 0.0)]            // and cancel when opposed
     public void Keys_and_the_stick_add_up_into_one_walking_speed(string keys, float h, float v, double factor)
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         foreach (var k in keys) rig.Input.SetKey(KeyNames.Parse(k.ToString())!.Value, true);
-        PushStick(rig, h, v);
+        rig.PushStick(h, v);
         rig.RunSeconds(1.5f);
         Assert.Equal(rig.Movement.walkSpeed * factor, rig.Movement.moveAmount.Length(), 2);
         Assert.Same(rig.Movement, PlayerMovement.Instance);
@@ -41,7 +26,7 @@ public class MovementTests
     [Fact]
     public void Walking_forward_moves_the_player_along_its_facing_through_the_physics_steps()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Player.Rotation = Platform.Objects.Euler.FromDegrees(0, 90, 0);
         rig.Input.SetKey(Key.W, true);
         rig.RunSeconds(2f);
@@ -55,7 +40,7 @@ public class MovementTests
     [Fact]
     public void Letting_go_the_move_velocity_settles_smoothly_rather_than_at_once()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Input.SetKey(Key.W, true);
         rig.RunSeconds(1f);
         rig.Input.SetKey(Key.W, false);
@@ -88,7 +73,7 @@ public class MovementTests
     [Fact]
     public void The_first_frame_with_full_energy_sets_the_sprint_speed_to_ten()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         // The rig's scene value is 5.
         Assert.Equal(10f, rig.Movement.sprintSpeed);
         Assert.False(rig.RunSound.ActiveSelf);
@@ -97,7 +82,7 @@ public class MovementTests
     [Fact]
     public void Sprint_energy_runs_out_after_six_seconds_and_only_a_full_refill_restores_the_speed()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         var m = rig.Movement;
         rig.Input.SetKey(Key.LeftShift, true);
         // Standing still drains exactly as when moving.
@@ -141,7 +126,7 @@ public class MovementTests
     [InlineData(false, true)]   // chased: the energy is left to the monsters
     public void The_energy_stands_still_with_unlimited_energy_or_while_chased(bool unlimited, bool chased)
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         var m = rig.Movement;
         rig.Input.SetKey(Key.LeftShift, true);
         rig.RunSeconds(2f);
@@ -161,7 +146,7 @@ public class MovementTests
     [Fact]
     public void The_sprint_button_reports_into_the_movement_while_it_is_enabled()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.SprintButton.isPress = true;
         rig.Frame();
         Assert.True(rig.Movement.isSprint);
@@ -180,13 +165,7 @@ public class MovementTests
     public void Falling_gathers_gravity_per_physics_second_and_landing_resets_the_fall_to_minus_two()
     {
         PlayerRig.ForgetInstances();
-        var rig = new PlayerRig(build: false);
-        rig.Scene.Building = true;
-        rig.BuildFloor();
-        rig.BuildTouchLayout();
-        rig.BuildPlayer(new Vector3(0, 6f, 0));
-        rig.Scene.Building = false;
-        rig.Scene.Awaken();
+        var rig = new PlayerRig(at: new Vector3(0, 6f, 0));
         // Frames of exactly one physics step each: after n steps the fall speed is n × 9.81 × 0.02.
         for (int i = 0; i < 25; i++) rig.Frame(0.02f);
         Assert.False(rig.Movement.isGrounded);
@@ -204,14 +183,8 @@ public class MovementTests
     public void Every_face_to_target_in_the_scene_is_handed_the_player()
     {
         PlayerRig.ForgetInstances();
-        var rig = new PlayerRig(build: false);
-        rig.Scene.Building = true;
-        rig.BuildFloor();
-        rig.BuildTouchLayout();
-        var watcher = rig.Scene.CreateObject("Watcher").AddComponent<FaceToTarget>();
-        rig.BuildPlayer();
-        rig.Scene.Building = false;
-        rig.Scene.Awaken();
+        FaceToTarget watcher = null!;
+        var rig = new PlayerRig(beforePlayer: r => watcher = r.Scene.CreateObject("Watcher").AddComponent<FaceToTarget>());
         Assert.Same(rig.Player, watcher.target);
         watcher.target = null;
         rig.Movement.Enabled = false;
@@ -222,7 +195,7 @@ public class MovementTests
     [Fact]
     public void A_missing_reference_ends_the_frame_with_one_line_and_the_next_frame_tries_again()
     {
-        var rig = Rig();
+        var rig = PlayerRig.Started();
         rig.Movement.groundCheck = null;
         rig.Input.SetKey(Key.W, true);
         rig.Run(5);

@@ -22,7 +22,9 @@ internal sealed class PlayerRig
     /// <summary>The player stands on this layer, outside the ground mask, so its own capsule is never ground.</summary>
     public const int PlayerLayer = 8;
 
-    public PlayerRig(bool build = true, bool mobile = false)
+    /// <param name="beforePlayer">Adds objects to the level before the player is made (a pick-up, a watcher).</param>
+    /// <param name="afterPlayer">Adds components to the player before the level awakens.</param>
+    public PlayerRig(bool build = true, bool mobile = false, Vector3? at = null, Action<PlayerRig>? beforePlayer = null, Action<PlayerRig>? afterPlayer = null)
     {
         Engine.Input.ScreenWidth = 1920;
         Engine.Input.ScreenHeight = 1080;
@@ -34,7 +36,9 @@ internal sealed class PlayerRig
         Scene.Building = true;
         Floor = BuildFloor();
         BuildTouchLayout();
-        BuildPlayer();
+        beforePlayer?.Invoke(this);
+        BuildPlayer(at);
+        afterPlayer?.Invoke(this);
         Scene.Building = false;
         Scene.Awaken();
     }
@@ -152,6 +156,22 @@ internal sealed class PlayerRig
         Player.AddComponent(Shake);
         RigAnimator = Rig.AddComponent(new Animator { controller = "player/camera" }) as Animator ?? throw new InvalidOperationException();
         RigDriver = Rig.AddComponent<Animationer>();
+    }
+
+    /// <summary>A rig whose level has run its first frame, with the single instances of earlier tests forgotten.</summary>
+    public static PlayerRig Started(bool mobile = false)
+    {
+        ForgetInstances();
+        var rig = new PlayerRig(mobile: mobile);
+        rig.Frame();
+        return rig;
+    }
+
+    /// <summary>Holds the stick as a finger would, pushed by (h, v) of its full throw.</summary>
+    public void PushStick(float h, float v)
+    {
+        var rect = Joystick.GetComponent<Widget>()!.ScreenRect;
+        Joystick.MoveTo(rect.Center + new Vector2(h, -v) * rect.Size * 0.5f);
     }
 
     public void Frame(float dt = 1f / 30f) => Engine.Frame(dt);

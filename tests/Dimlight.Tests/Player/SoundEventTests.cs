@@ -11,34 +11,31 @@ public class SoundEventTests
     private static (PlayerRig rig, SoundHandler steps, soundGO extra, AudioSystem audio) Rig()
     {
         PlayerRig.ForgetInstances();
-        var rig = new PlayerRig(build: false);
-        var audio = AudioSystem.Install(rig.Engine, RepoContent.Folder);
-        rig.Scene.Building = true;
-        rig.BuildFloor();
-        rig.BuildTouchLayout();
-        rig.BuildPlayer();
-        AudioSource Source(string name, bool loop = false)
+        AudioSystem audio = null!;
+        SoundHandler steps = null!;
+        soundGO extra = null!;
+        var rig = new PlayerRig(beforePlayer: r => audio = AudioSystem.Install(r.Engine, RepoContent.Folder), afterPlayer: r =>
         {
-            var o = rig.Scene.CreateObject(name, rig.Player);
-            var s = o.AddComponent<AudioSource>();
-            s.playOnAwake = false;
-            s.loop = loop;
-            return s;
-        }
-        var steps = new SoundHandler
-        {
-            SFXsource = Source("Footsteps"), sfxsource = Source("Breath", loop: true),
-            FootsStep = "footstep_concrete_1", FootsSteps = "footstep_concrete_2", breath = "breath_calm",
-        };
-        rig.Player.AddComponent(steps);
-        var extra = new soundGO
-        {
-            walksssource = Source("Walk"), jumpsceresource = Source("Scare"), runsssource = Source("Run"),
-            Jumpscere = "jumpscare_sting", walkss = "breath_calm", runss = "breath_heavy",
-        };
-        rig.Player.AddComponent(extra);
-        rig.Scene.Building = false;
-        rig.Scene.Awaken();
+            AudioSource Source(string name, bool loop = false)
+            {
+                var s = r.Scene.CreateObject(name, r.Player).AddComponent<AudioSource>();
+                s.playOnAwake = false;
+                s.loop = loop;
+                return s;
+            }
+            steps = new SoundHandler
+            {
+                SFXsource = Source("Footsteps"), sfxsource = Source("Breath", loop: true),
+                FootsStep = "footstep_concrete_1", FootsSteps = "footstep_concrete_2", breath = "breath_calm",
+            };
+            r.Player.AddComponent(steps);
+            extra = new soundGO
+            {
+                walksssource = Source("Walk"), jumpsceresource = Source("Scare"), runsssource = Source("Run"),
+                Jumpscere = "jumpscare_sting", walkss = "breath_calm", runss = "breath_heavy",
+            };
+            r.Player.AddComponent(extra);
+        });
         rig.Frame();
         return (rig, steps, extra, audio);
     }
