@@ -2,11 +2,16 @@ using System.Reflection;
 using Dimlight.Desktop.Cli;
 using Dimlight.Game.Ads;
 using Dimlight.Game.Flow;
+using Dimlight.Platform.Animation;
+using Dimlight.Platform.Audio;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
+using Dimlight.Platform.Records;
 using Dimlight.Platform.Storage;
+using Dimlight.Platform.Ui;
+using Dimlight.Platform.Video;
 
 namespace Dimlight.Desktop.Boot;
 
@@ -87,6 +92,7 @@ public sealed class GameHost : IDisposable
             engine.SetService(loader);
             engine.SetService(catalogue);
             engine.SceneBuilder = catalogue.Builder(loader);
+            InstallContentServices(engine, contentRoot);
 
             var host = new GameHost(engine, catalogue, loader, contentRoot);
             host._sinks.AddRange(sinks);
@@ -102,6 +108,17 @@ public sealed class GameHost : IDisposable
             foreach (var s in sinks) s.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The services that read content files: animations, sounds, videos, records, and the widgets' pointer system.</summary>
+    public static void InstallContentServices(Engine engine, string contentRoot)
+    {
+        AnimationLibrary.Install(engine, contentRoot);
+        AudioSystem.Install(engine, contentRoot);
+        VideoSystem.Install(engine, contentRoot);
+        RecordLibrary.Install(engine, contentRoot,
+            RecordRegistry.FromAssemblies(typeof(Component).Assembly, typeof(Singleton<>).Assembly));
+        UiSystem.Of(engine);
     }
 
     private static void AddSink(Log log, List<TextLogSink> sinks, TextLogSink sink)
