@@ -1,0 +1,48 @@
+using Dimlight.Platform.Audio;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+using InputKey = Dimlight.Platform.Input.Key;
+
+namespace Dimlight.Game.World;
+
+/// <summary>
+/// The pick-up volume of a disc, on the disc itself so that taking it removes the volume too and
+/// each disc is counted once. E pressed while something stands in the volume plays the pick-up
+/// sound, removes the disc and lowers the registered <see cref="DiscManager"/>'s counter.
+/// </summary>
+[SceneComponent]
+public class discPickUp : Component
+{
+    /// <summary>The disc (tagged "Disc"), removed when taken.</summary>
+    public SceneObject? Disc;
+
+    /// <summary>Plays the pick-up sound; it must not sit on the disc, which goes away.</summary>
+    public AudioSource? SFXsource;
+
+    /// <summary>The pick-up sound's clip name.</summary>
+    public string? PickUp;
+
+    /// <summary>A collider is inside the disc's pick-up volume.</summary>
+    public bool PickUpCan;
+
+    public override void OnTriggerEnter(Collider other) => PickUpCan = true;
+
+    public override void OnTriggerExit(Collider other) => PickUpCan = false;
+
+    public override void OnFrame()
+    {
+        if (!PickUpCan || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        PickUpSound();
+        Scene.Destroy(Require(Disc, nameof(Disc)));
+        var manager = DiscManager.Instance;
+        if (manager != null && !manager.IsDestroyed) manager.DiscCount--;
+    }
+
+    /// <summary>Puts the pick-up clip on the sound source and starts it.</summary>
+    public void PickUpSound()
+    {
+        var source = Require(SFXsource, nameof(SFXsource));
+        source.clip = PickUp;
+        source.Play();
+    }
+}

@@ -1,0 +1,71 @@
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+using Dimlight.Platform.Runtime;
+using InputKey = Dimlight.Platform.Input.Key;
+
+namespace Dimlight.Game.World;
+
+/// <summary>
+/// The interaction volume of a key door. Once the player holds the key (read from the
+/// <see cref="Key"/> on <see cref="keys"/> and latched in <see cref="opentrue"/>), E pressed in
+/// the volume shows the key animation and the unlock sound, and two seconds later the door is
+/// declared open: <see cref="opening"/> is raised, which the sliding body reads, and the
+/// door-opened object appears.
+/// </summary>
+[SceneComponent]
+public class keyOpenDoor : Component
+{
+    /// <summary>How long the unlock takes before the door counts as open, seconds.</summary>
+    public const float UnlockSeconds = 2f;
+
+    /// <summary>The object carrying this door's <see cref="Key"/>.</summary>
+    public SceneObject? keys;
+
+    /// <summary>The key animation, shown at the unlock.</summary>
+    public SceneObject? aniamtionkey;
+
+    /// <summary>The player holds the key; never cleared.</summary>
+    public bool opentrue;
+
+    /// <summary>The door is open; read by <see cref="transformdoorup"/>.</summary>
+    public bool opening;
+
+    /// <summary>A collider is inside the door's volume.</summary>
+    public bool openlol;
+
+    /// <summary>The unlock sound; hidden until the unlock.</summary>
+    public SceneObject? keyopensound;
+
+    /// <summary>The door-opened object; hidden until the door opens.</summary>
+    public SceneObject? gateopen;
+
+    public override void OnStart()
+    {
+        Require(keyopensound, nameof(keyopensound)).SetActive(false);
+        Require(gateopen, nameof(gateopen)).SetActive(false);
+    }
+
+    public override void OnTriggerEnter(Collider other) => openlol = true;
+
+    public override void OnTriggerExit(Collider other) => openlol = false;
+
+    public override void OnFrame()
+    {
+        var key = Require(Require(keys, nameof(keys)).GetComponent<Key>(), nameof(keys) + ".Key");
+        if (key.truesOpen) opentrue = true;
+        else if (!opentrue) return;
+
+        if (!openlol || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        Require(aniamtionkey, nameof(aniamtionkey)).SetActive(true);
+        StartRoutine(wait());
+        Require(keyopensound, nameof(keyopensound)).SetActive(true);
+    }
+
+    /// <summary>Two seconds after the unlock: the door counts as open.</summary>
+    public IEnumerator<Wait> wait()
+    {
+        yield return Wait.Seconds(UnlockSeconds);
+        opening = true;
+        Require(gateopen, nameof(gateopen)).SetActive(true);
+    }
+}
