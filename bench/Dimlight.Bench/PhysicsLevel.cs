@@ -9,7 +9,7 @@ namespace Dimlight.Bench;
 /// A level-sized test ground for the physics benchmarks: a 50 × 50 floor split into a grid of
 /// rooms by 80 wall pieces with door gaps, 40 pillars, 50 trigger volumes (keys, levers, zones),
 /// ten monsters (trigger capsules walked by code, as navigation agents walk them) and a player
-/// with a character controller.
+/// with a character controller; optionally a stack of dynamic crates.
 /// </summary>
 internal sealed class PhysicsLevel
 {
@@ -22,7 +22,8 @@ internal sealed class PhysicsLevel
     public readonly CharacterController Player;
     public readonly List<SceneObject> Monsters = new();
 
-    public PhysicsLevel()
+    /// <param name="crates">Dynamic boxes dropped in the first room, so the simulation has bodies to step.</param>
+    public PhysicsLevel(int crates = 0)
     {
         Scene = new Scene(Engine, 1, "bench-level");
         Engine.Replace(Scene);
@@ -59,6 +60,13 @@ internal sealed class PhysicsLevel
             body.isTrigger = true;
             monster.AddComponent<Counter>();
             Monsters.Add(monster);
+        }
+        for (int i = 0; i < crates; i++)
+        {
+            var crate = Scene.CreateObject($"Crate{i}");
+            crate.Position = new Vector3(3 + (i % 3) * 1.2f, 0.5f + (i / 3) * 1.05f, 6);
+            crate.AddComponent<Rigidbody>().mass = 20;
+            crate.AddComponent<BoxCollider>();
         }
         var player = Scene.CreateObject("Player");
         player.Tag = "Player";

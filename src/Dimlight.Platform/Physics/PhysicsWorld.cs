@@ -69,11 +69,20 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         SyncTransforms(full: true);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
         BuildPendingJoints();
-        _world.Step(dt, multiThread: false);
+        // Without a dynamic body the simulation has nothing to move (kinematic and static bodies
+        // are placed by us, and queries see them at once), so its step is skipped.
+        if (HasDynamicBodies()) _world.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         // Our own write-backs are not moves by game code.
         _syncedStamp = SceneObject.LastTransformStamp;
         RunTriggers();
+    }
+
+    private bool HasDynamicBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (!_bodies[i].isKinematic) return true;
+        return false;
     }
 
     public override void LateFrame(float dt)
