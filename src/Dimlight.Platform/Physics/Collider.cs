@@ -29,6 +29,9 @@ public abstract class Collider : Component
     /// <summary>Shape parameters and world scale the engine shape was last built from.</summary>
     internal Vector4 BuiltA, BuiltB;
     internal Vector3 BuiltScale;
+    /// <summary>The trigger flag and layer contacts were last made with.</summary>
+    internal bool BuiltTrigger;
+    internal int BuiltLayer;
 
     /// <summary>The rigid body this collider is part of, if any.</summary>
     public Rigidbody? attachedRigidbody => Owner;

@@ -37,7 +37,11 @@ public sealed partial class PhysicsWorld
             _reach[a] &= ~(1u << b);
             _reach[b] &= ~(1u << a);
         }
+        _matrixChanged = true;
     }
+
+    // Contacts made under the old matrix would go on holding bodies: they are dropped at the next step.
+    private bool _matrixChanged;
 
     private static void CheckLayer(int layer)
     {

@@ -31,9 +31,22 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             if (rb.SceneObject.WorldTransformStamp > since) rb.TeleportToObject();
         }
+        bool dropAll = full && _matrixChanged;
+        if (dropAll)
+        {
+            _matrixChanged = false;
+            for (int i = 0; i < _bodies.Count; i++) DropContacts(_bodies[i].Body!);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (full && (c.isTrigger != c.BuiltTrigger || c.SceneObject.Layer != c.BuiltLayer))
+            {
+                // A collider turned trigger (or moved to a layer kept apart) must let go of what rests on it.
+                c.BuiltTrigger = c.isTrigger;
+                c.BuiltLayer = c.SceneObject.Layer;
+                DropContacts(c.Body!);
+            }
             bool moved = c.SceneObject.WorldTransformStamp > since;
             if (moved || full)
             {
@@ -53,6 +66,13 @@ public sealed partial class PhysicsWorld
             Add(_rebuild[i]);
         }
         _rebuild.Clear();
+    }
+
+    /// <summary>Setting a body's position, even to where it is, makes the engine forget its contacts.</summary>
+    private static void DropContacts(Jitter2.Dynamics.RigidBody body)
+    {
+        var p = body.Position;
+        body.Position = p;
     }
 
     /// <summary>Moves a collider's shape to its object.</summary>

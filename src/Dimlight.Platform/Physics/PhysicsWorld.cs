@@ -30,7 +30,9 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     public PhysicsWorld()
     {
         _world = new World { AllowDeactivation = false };
-        _world.NarrowPhaseFilter = new ContactFilter(this);
+        var filter = new ContactFilter(this);
+        _world.NarrowPhaseFilter = filter;
+        _world.BroadPhaseFilter = filter;
         CreateQueryFilters();
     }
 
@@ -163,6 +165,8 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
             throw new ArgumentException("its object's position, rotation or scale is not a number");
         c.ShapeKey(out c.BuiltA, out c.BuiltB);
         c.BuiltScale = scale;
+        c.BuiltTrigger = c.isTrigger;
+        c.BuiltLayer = obj.Layer;
         var shape = new ColliderShape(c.CreateShape(scale), c);
         c.Shape = shape;
         var owner = c is CharacterController ? null : FindOwner(c);
@@ -316,9 +320,22 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         c.Shape.LocalRotation = rot;
     }
 
-    /// <summary>Rejects contacts with triggers and between layers that do not reach each other.</summary>
-    private sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
+    /// <summary>
+    /// Rejects contacts with triggers, between layers that do not reach each other, and between
+    /// two bodies neither of which is simulated; before the engine's collision test where it can.
+    /// </summary>
+    private sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
     {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not ColliderShape ca || b is not ColliderShape cb) return true;
+            var x = ca.Collider;
+            var y = cb.Collider;
+            if (x.isTrigger || y.isTrigger) return false;
+            if (ca.RigidBody?.MotionType != MotionType.Dynamic && cb.RigidBody?.MotionType != MotionType.Dynamic) return false;
+            return world.LayersCollide(x.SceneObject.Layer, y.SceneObject.Layer);
+        }
+
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (a is not ColliderShape ca || b is not ColliderShape cb) return true;

@@ -154,3 +154,61 @@ public class RigidbodyTests
         Assert.InRange(cart.Position.Y, 0.7f, 0.8f);
     }
 }
+
+public class ContactSwitchTests
+{
+    [Fact]
+    public void A_body_resting_kinematic_on_the_floor_does_not_sink_when_it_turns_dynamic()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var box = f.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = box.SceneObject.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        f.Frames(20);
+        rb.isKinematic = false;
+        f.Frames(100);
+        Assert.InRange(box.SceneObject.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void A_trigger_turned_solid_under_a_resting_body_starts_holding_it()
+    {
+        var f = new PhysicsFixture();
+        var shelf = f.Box("Shelf", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        var box = f.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = box.SceneObject.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        f.Frames(20);
+        shelf.isTrigger = false;
+        rb.useGravity = true;
+        f.Frames(100);
+        Assert.InRange(box.SceneObject.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void A_floor_turned_trigger_under_a_resting_body_lets_it_fall()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var box = f.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        box.SceneObject.AddComponent<Rigidbody>();
+        f.Frames(30);
+        floor.isTrigger = true;
+        f.Frames(50);
+        Assert.True(box.SceneObject.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Layers_set_apart_after_contact_let_a_body_fall_through()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var box = f.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One, layer: 5);
+        box.SceneObject.AddComponent<Rigidbody>();
+        f.Frames(30);
+        f.World.SetLayerCollision(0, 5, false);
+        f.Frames(50);
+        Assert.True(box.SceneObject.Position.Y < -1f);
+    }
+}
