@@ -186,28 +186,18 @@ public class ContactSwitchTests
         Assert.InRange(box.SceneObject.Position.Y, 0.45f, 0.52f);
     }
 
-    [Fact]
-    public void A_floor_turned_trigger_under_a_resting_body_lets_it_fall()
+    [Theory]
+    [InlineData("floor turned trigger")]
+    [InlineData("layers set apart")]
+    public void A_resting_body_falls_through_once_the_floor_stops_reaching_it(string change)
     {
         var f = new PhysicsFixture();
         var floor = f.Floor();
-        var box = f.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
-        box.SceneObject.AddComponent<Rigidbody>();
-        f.Frames(30);
-        floor.isTrigger = true;
-        f.Frames(50);
-        Assert.True(box.SceneObject.Position.Y < -1f);
-    }
-
-    [Fact]
-    public void Layers_set_apart_after_contact_let_a_body_fall_through()
-    {
-        var f = new PhysicsFixture();
-        f.Floor();
         var box = f.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One, layer: 5);
         box.SceneObject.AddComponent<Rigidbody>();
         f.Frames(30);
-        f.World.SetLayerCollision(0, 5, false);
+        if (change == "floor turned trigger") floor.isTrigger = true;
+        else f.World.SetLayerCollision(0, 5, false);
         f.Frames(50);
         Assert.True(box.SceneObject.Position.Y < -1f);
     }
