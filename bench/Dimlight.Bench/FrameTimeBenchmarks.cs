@@ -13,8 +13,8 @@ namespace Dimlight.Bench;
 /// <summary>
 /// One frame of a level-sized scene in a real window: the game's (the engine's frame with its
 /// physics steps, then the renderer walking the scene, choosing lights, drawing models and the
-/// final pass) against a bare raylib loop drawing the same meshes with the same shaders, lights,
-/// fog and final pass from a list made once. Needs a display (run under xvfb-run):
+/// final pass) against a bare raylib loop drawing the same meshes in view with the same shaders,
+/// lights, fog and final pass from a list made once. Needs a display (run under xvfb-run):
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- --filter '*FrameTime*'</c>
 /// </summary>
 [MemoryDiagnoser]
@@ -71,13 +71,20 @@ public unsafe class FrameTimeBenchmarks
         _projection = Raymath.MatrixPerspective(view.fieldOfView * MathF.PI / 180f, w / (double)h, view.near, view.far);
         _lights.Pick(scene, _eye, quality.MaxLights);
 
+        // The bare loop draws what the renderer finds in view, from a list made once (the camera stands still).
+        var volume = new ViewVolume(worldToCamera, view.fieldOfView, w / (float)h, view.near, view.far, 0.07f);
         var list = new List<BareDraw>();
         foreach (var d in draws)
+        {
+            if (!volume.MaySee(d.World.Translation, ViewVolume.BoundingRadius(d.Primitive, d.World), d.Emissive)) continue;
             foreach (var piece in _meshes.For(d.Primitive))
                 list.Add(new BareDraw(piece.Mesh, Matrix4x4.Transpose(piece.Offset * d.World), Array.IndexOf(SurfacePattern.Names, d.Material),
                     new Raylib_cs.Color((byte)(d.Color.R * 255), (byte)(d.Color.G * 255), (byte)(d.Color.B * 255), (byte)255), d.Emissive ? 1f : 0f));
+        }
         _draws = list.ToArray();
-        Console.WriteLine($"// level: {scene.Objects.Count} objects, {_draws.Length} meshes a frame, {_lights.Count} lights of {quality.MaxLights}");
+        EngineFrame();
+        Console.WriteLine($"// level: {scene.Objects.Count} objects, {draws.Count} primitives; the bare loop draws {_draws.Length} meshes, "
+            + $"the renderer {_renderer.DrawCalls} ({_renderer.Culled} left out); {_lights.Count} lights of {quality.MaxLights}");
     }
 
     [GlobalCleanup]

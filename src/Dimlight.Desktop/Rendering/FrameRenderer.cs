@@ -34,6 +34,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Primitives left out of the last frame as unseen.</summary>
+    public int Culled => _scene.Culled;
+
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _scene.LightCount;
 

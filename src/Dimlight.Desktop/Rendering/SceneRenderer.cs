@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightPicker _lights = new();
     private readonly ModelLibrary _models;
     private readonly HashSet<string> _reportedModels = new(StringComparer.Ordinal);
+    private ViewVolume _volume;
 
     public SceneRenderer(ModelLibrary models)
     {
@@ -33,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame, for the benchmark and tests.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Primitives left out of the last frame: behind the view, beside it, or lost in the fog.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _lights.Count;
@@ -45,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ClearBackground(Raylib_cs.Color.Black);
         DrawCalls = 0;
+        Culled = 0;
         var view = GameCamera.FindView(scene);
         if (view == null || width <= 0 || height <= 0) return;
 
@@ -53,9 +58,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.Invert(cameraWorld, out var worldToCamera);
         float near = MathF.Max(view.near, 0.001f);
         float far = MathF.Max(view.far, near + 0.01f);
-        var projection = Raymath.MatrixPerspective(Math.Clamp(view.fieldOfView, 1f, 179f) * MathF.PI / 180f, width / (double)height, near, far);
+        float fov = Math.Clamp(view.fieldOfView, 1f, 179f);
+        var projection = Raymath.MatrixPerspective(fov * MathF.PI / 180f, width / (double)height, near, far);
 
-        SetSurfaceUniforms(scene, eye, quality);
+        float fogDensity = SetSurfaceUniforms(scene, eye, quality);
+        _volume = new ViewVolume(worldToCamera, fov, width / (float)height, near, far, fogDensity);
 
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -69,7 +76,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    private void SetSurfaceUniforms(Scene scene, Vector3 eye, in QualityProfile quality)
+    /// <summary>Sets the uniforms shared by every surface this frame; returns the fog density.</summary>
+    private float SetSurfaceUniforms(Scene scene, Vector3 eye, in QualityProfile quality)
     {
         var shader = _materials.Shader;
         var loc = _materials.Locations;
@@ -87,10 +95,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lights.Pick(scene, eye, quality.MaxLights);
         int count = _lights.Count;
         SetShaderValue(shader, loc.LightCount, &count, ShaderUniformDataType.Int);
-        if (count == 0) return;
+        if (count == 0) return fog;
         fixed (Vector4* p = _lights.PosRange) SetShaderValueV(shader, loc.LightPosRange, p, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* p = _lights.DirCone) SetShaderValueV(shader, loc.LightDirCone, p, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* p = _lights.ColorInner) SetShaderValueV(shader, loc.LightColorInner, p, ShaderUniformDataType.Vec4, count);
+        return fog;
     }
 
     private void DrawRenderer(MeshRenderer r, Log log)
@@ -120,6 +129,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, string material, GameColor color, bool emissive, float textureScale)
     {
+        if (!_volume.MaySee(world.Translation, ViewVolume.BoundingRadius(primitive, world), emissive))
+        {
+            Culled++;
+            return;
+        }
         ref var mat = ref _materials.For(material);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         var shader = _materials.Shader;

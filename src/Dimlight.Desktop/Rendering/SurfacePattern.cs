@@ -56,11 +56,11 @@ internal static class SurfacePattern
     {
         float coarse = Fbm(u, v, 4, 4, 1);
         float fine = Fbm(u, v, 32, 2, 2);
-        // Pits: small dark holes where fine noise dips.
-        float pit = Smooth(0.22f, 0.12f, Fbm(u, v, 48, 1, 3));
+        // Pits: a few small dark holes where fine noise dips lowest.
+        float pit = Smooth(0.1f, 0.04f, Fbm(u, v, 48, 2, 3));
         // Damp stains, darker and slightly green.
         float stain = Smooth(0.55f, 0.75f, Fbm(u, v, 2, 3, 4));
-        float g = 0.50f + 0.12f * (coarse - 0.5f) + 0.08f * (fine - 0.5f) - 0.2f * pit;
+        float g = 0.50f + 0.12f * (coarse - 0.5f) + 0.08f * (fine - 0.5f) - 0.12f * pit;
         g *= 1f - 0.25f * stain;
         return new Rgbh(g * 0.98f, g, g * 0.95f - 0.02f * stain, 0.55f + 0.25f * (fine - 0.5f) - 0.4f * pit);
     }
