@@ -8,8 +8,8 @@ namespace Dimlight.Desktop.Window;
 /// <summary>
 /// The window's keyboard and mouse, written into the engine's input state once a frame before the
 /// engine steps: held keys and mouse buttons, mouse movement as "Mouse X"/"Mouse Y", the pointer
-/// position and the screen size. In touch mode the left button and the pointer are finger 0 and
-/// the mouse buttons stay up, as they would on a phone.
+/// position and the screen size. In touch mode the left button and the pointer are finger 0, and
+/// the mouse's buttons and movement count for nothing else, as on a phone.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -47,13 +47,13 @@ internal sealed class DesktopInput
 
         var position = GetMousePosition();
         input.MousePosition = position;
-        input.AddMouseDelta(GetMouseDelta());
-
         if (_touchMode)
         {
+            // A phone has no mouse: its movement turns nothing, its buttons press nothing.
             PollFinger(input, position);
             return;
         }
+        input.AddMouseDelta(GetMouseDelta());
         foreach (var (key, button) in KeyMap.Mouse) input.SetKey(key, IsMouseButtonDown(button));
     }
 
