@@ -1,0 +1,28 @@
+using Dimlight.Platform.Objects;
+
+namespace Dimlight.Game.Monsters;
+
+/// <summary>
+/// The frame watch shared by <see cref="Deadlevel2"/> and <see cref="deadlevel4"/>: follow the
+/// head once caught, find the level's monster, and on its catch freeze the player and hide the body.
+/// </summary>
+internal static class ScriptedDeath
+{
+    /// <summary>Steps 1 to 3: the head, the look (from the frame after the catch), the monster. Null ends the frame's watch.</summary>
+    public static SceneObject LookAndFindMonster(Component owner, ref SceneObject? target, SceneObject? cam, bool trues, ref SceneObject? monster)
+    {
+        var scene = owner.Scene;
+        target = MonsterSteps.Need(owner, scene.FindWithTag(PlayerNames.HeadTag), "Target");
+        if (trues) MonsterSteps.Need(owner, cam, "cam").LookAt(target.Position);
+        monster = MonsterSteps.Need(owner, scene.FindWithTag(PlayerNames.MonsterTag), "monster");
+        return monster;
+    }
+
+    /// <summary>Step 5, every frame after the catch: anything that switched a control back on is undone.</summary>
+    public static void Freeze(Component owner, ref bool trues, SceneObject? body, string bodyField, SceneObject? rig)
+    {
+        trues = true;
+        PlayerControls.Switch(owner, rig, on: false, PlayerControls.All);
+        MonsterSteps.Need(owner, body, bodyField).SetActive(false);
+    }
+}
