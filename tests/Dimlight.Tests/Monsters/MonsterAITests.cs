@@ -63,7 +63,7 @@ public class MonsterAITests
     {
         var level = new MonsterLevel();
         var m = level.Monster<EnemeyAI>(Vector3.Zero, route: [new Vector3(0, 0, 4), new Vector3(4, 0, 4)]);
-        level.Player.GetComponent<Game.Buffs.BuffManager>()!.held.Add(101);
+        level.GiveStealth();
         level.Run(6);
 
         Assert.Equal(0, m.walkPointIndex);
@@ -160,7 +160,7 @@ public class MonsterAITests
     {
         var level = new MonsterLevel();
         var m = Spawn(level, kind, Vector3.Zero, sight: 5, attack: 1);
-        level.Player.GetComponent<Game.Buffs.BuffManager>()!.held.Add(101);
+        level.GiveStealth();
         level.PlacePlayer(new Vector3(0, 0, -3));
         level.Frames(5);
 
@@ -176,13 +176,12 @@ public class MonsterAITests
         var m = level.Monster<EnemeyAI>(Vector3.Zero, sight: 5, attack: 1);
         level.PlacePlayer(new Vector3(0, 0, -4));
         level.Frames(2);
-        var buffs = level.Player.GetComponent<Game.Buffs.BuffManager>()!;
-        buffs.held.Add(101);
+        var buff = level.GiveStealth();
         level.PlacePlayer(new Vector3(10, 0, -20));
         level.Frames(5);
         Assert.NotEqual(level.Player.Position, m.agent!.destination);
 
-        buffs.held.Clear();
+        level.Player.GetComponent<Game.Buffs.BuffManager>()!.Buffs.Remove(buff);
         level.Frames(1);
         Assert.Equal(level.Player.Position, m.agent.destination);
     }

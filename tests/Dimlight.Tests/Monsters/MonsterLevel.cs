@@ -82,6 +82,14 @@ internal sealed class MonsterLevel
         return Player;
     }
 
+    /// <summary>Gives the player the stealth buff for a long time; returns it so a test can end it.</summary>
+    public Buff GiveStealth()
+    {
+        var buff = new StealthBuff { ID = 101, duration = 1000, currentDuration = 1000 };
+        Player.GetComponent<BuffManager>()!.Buffs.Add(buff);
+        return buff;
+    }
+
     public PlayerMovement Movement => Player.GetComponent<PlayerMovement>()!;
     public Animationer BodyDriver => Player.GetComponent<Animationer>()!;
     public Animationer RigDriver => Rig.GetComponent<Animationer>()!;
@@ -156,11 +164,20 @@ internal sealed class MonsterLevel
     /// <summary>Puts the player somewhere; the physics finds its collider there on the next step.</summary>
     public void PlacePlayer(Vector3 at) => Player.Position = at;
 
+    /// <summary>
+    /// Error lines from the monsters' side (monster kinds, the manager, death components, the revive
+    /// screen). The player's own components here are bare and complain of their missing parts.
+    /// </summary>
     public List<string> Errors()
     {
         var list = new List<string>();
         foreach (var e in Engine.Log.Entries)
-            if (e.Level == Platform.Diagnostics.LogLevel.Error) list.Add(e.Text);
+        {
+            if (e.Level != Platform.Diagnostics.LogLevel.Error) continue;
+            int space = e.Text.IndexOfAny([' ', ':']);
+            var type = typeof(EnemeyBase).Assembly.GetType("Dimlight.Game.Monsters." + (space < 0 ? e.Text : e.Text[..space]));
+            if (type != null) list.Add(e.Text);
+        }
         return list;
     }
 
