@@ -56,9 +56,6 @@ public class Rigidbody : Component
 
     public sealed override void OnDestroyed() => World?.RemoveBody(this);
 
-    /// <summary>Pushes the body by an impulse-like change of velocity (units per second).</summary>
-    public void AddVelocity(Vector3 change) => velocity += change;
-
     internal void Setup(RigidBody body)
     {
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
