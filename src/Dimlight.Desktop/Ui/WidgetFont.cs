@@ -13,6 +13,7 @@ internal sealed class WidgetFont
 {
     private Font _font;
     private bool _loaded;
+    private bool _pixelFont = true;
 
     /// <summary>The font used by everything drawn on screen.</summary>
     public static WidgetFont Shared { get; } = new();
@@ -22,6 +23,7 @@ internal sealed class WidgetFont
     {
         _font = font;
         _loaded = true;
+        _pixelFont = false;
     }
 
     private Font Font
@@ -37,8 +39,9 @@ internal sealed class WidgetFont
         }
     }
 
-    // The built-in pixel font reads best with a gap of a tenth of its size between letters.
-    private static float Spacing(float size) => MathF.Max(1f, size / 10f);
+    // The built-in pixel font reads best with a gap of a tenth of its size between letters; an
+    // outline font carries its own letter widths and wants only a hair more.
+    private float Spacing(float size) => _pixelFont ? MathF.Max(1f, size / 10f) : size / 50f;
 
     public float Measure(string text, float size) => text.Length == 0 ? 0f : MeasureTextEx(Font, text, size, Spacing(size)).X;
 

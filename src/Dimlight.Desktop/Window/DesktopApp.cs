@@ -64,7 +64,7 @@ public static class DesktopApp
             windowLog.AddSink(standardError);
             var models = ModelLibrary.LoadFolder(Path.Combine(host.ContentRoot, "models"));
             foreach (var error in models.Errors) windowLog.Error(error);
-            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog);
+            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) { ContentRoot = host.ContentRoot };
             window.AddLayer(new Ui.WidgetRenderer(host.Engine));
             if (kit != null) window.AddLayer(kit);
             int exit = window.Run();

@@ -1,5 +1,6 @@
 using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Fonts;
 using Dimlight.Desktop.Headless;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Desktop.Scripting;
@@ -23,6 +24,9 @@ internal sealed class GameWindow
     /// <summary>Frames drawn before the screenshot when neither frames nor a script say when.</summary>
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>Pixel size of the text atlas: the largest a label is drawn at in a 1080-line window, so text is only ever scaled down.</summary>
+    public const int FontAtlasSize = 64;
+
     private readonly LaunchOptions _options;
     private readonly Engine _engine;
     private readonly ModelLibrary _models;
@@ -44,6 +48,9 @@ internal sealed class GameWindow
         _settings = new WindowSettings(engine, backend, options, scripted: script != null);
     }
 
+    /// <summary>The content folder whose fonts/ holds the game's font; without it text stays in the built-in Latin font.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order; the window disposes it when it closes.</summary>
     public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
@@ -63,6 +70,9 @@ internal sealed class GameWindow
         _settings.ApplyAtStart();
         var audio = new DesktopAudio();
         audio.Init(_windowLog);
+        // Labels and kit cards write Chinese as well as Latin: the game's font, once there is a context for its atlas.
+        var font = ContentRoot != null ? GameFont.Load(ContentRoot, FontAtlasSize, _windowLog) : null;
+        if (font != null) Ui.WidgetFont.Shared.Use(font.Font);
 
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         int exitCode = 0;
@@ -108,6 +118,7 @@ internal sealed class GameWindow
         if (exitCode == 0 && _options.DumpFile != null && !TryWriteDump(_options.DumpFile)) exitCode = 1;
         // Layers own textures and fonts: they go while the window's context still exists.
         foreach (var layer in _layers) (layer as IDisposable)?.Dispose();
+        font?.Dispose();
         audio.Shutdown();
         CloseWindow();
         return exitCode;
