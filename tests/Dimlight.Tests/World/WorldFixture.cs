@@ -1,8 +1,11 @@
 using System.Numerics;
+using Dimlight.Platform.Animation;
+using Dimlight.Platform.Audio;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
+using Dimlight.Platform.Video;
 
 namespace Dimlight.Tests.World;
 
@@ -21,6 +24,9 @@ internal sealed class WorldFixture
 
     public WorldFixture()
     {
+        AnimationLibrary.Install(Engine, RepoContent.Folder);
+        AudioSystem.Install(Engine, RepoContent.Folder);
+        VideoSystem.Install(Engine, RepoContent.Folder);
         Scene = new Scene(Engine, 1, "world");
         Engine.Replace(Scene);
         Player = Scene.CreateObject("Player");
@@ -49,6 +55,16 @@ internal sealed class WorldFixture
         box.size = new Vector3(size);
         box.isTrigger = true;
         return o;
+    }
+
+    /// <summary>An object with an animator playing one of the game's controllers, and the children it moves.</summary>
+    public Animator Animated(string name, string controller, Vector3 position, params string[] children)
+    {
+        var o = Object(name, position);
+        foreach (var child in children) Object(child, default, o).LocalPosition = Vector3.Zero;
+        var animator = new Animator { controller = controller };
+        o.AddComponent(animator);
+        return animator;
     }
 
     /// <summary>A second visitor that is not the player (a monster's body, a thrown thing).</summary>
