@@ -1,0 +1,78 @@
+using Dimlight.Platform.Animation;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+using Dimlight.Platform.Runtime;
+using InputKey = Dimlight.Platform.Input.Key;
+
+namespace Dimlight.Game.World;
+
+/// <summary>
+/// One lever of a bank watched by a <see cref="levermanager"/>. The scene tags it "leveroff";
+/// pulled with E while something stands in its volume it throws its arm up and lights its on
+/// indicator, and two seconds later re-tags itself "leveron", which is what the manager counts.
+/// </summary>
+[SceneComponent]
+public class leverlevel2 : Component
+{
+    /// <summary>Seconds from the pull to the lever counting as on.</summary>
+    public const float SettleSeconds = 2f;
+
+    /// <summary>The lever's animation controller, from its own object.</summary>
+    public Animator? animator;
+
+    /// <summary>The on indicator: hidden at start, shown at the pull.</summary>
+    public SceneObject? oN;
+
+    /// <summary>The off indicator: shown at start, hidden at the pull.</summary>
+    public SceneObject? off;
+
+    /// <summary>The pull sound: hidden at start, shown at the pull.</summary>
+    public SceneObject? soundUp;
+
+    /// <summary>The second sound: hidden at start, shown two seconds after the pull.</summary>
+    public SceneObject? soundoff;
+
+    /// <summary>A collider is inside the lever's volume.</summary>
+    public bool truess;
+
+    /// <summary>The controller's hash of "LeverUp", worked out once at start.</summary>
+    public int isLeverupHash;
+
+    public override void OnStart()
+    {
+        animator = GetComponent<Animator>();
+        Require(soundUp, nameof(soundUp)).SetActive(false);
+        Require(soundoff, nameof(soundoff)).SetActive(false);
+        Require(oN, nameof(oN)).SetActive(false);
+        Require(off, nameof(off)).SetActive(true);
+        isLeverupHash = AnimatorParameter.Hash("LeverUp");
+    }
+
+    public override void OnTriggerEnter(Collider other) => truess = true;
+
+    public override void OnTriggerExit(Collider other)
+    {
+        // The pull switches the volume off, which the physics reports as a leaving: not the player's.
+        if (LeverParts.VolumeSwitchedOff(this)) return;
+        truess = false;
+    }
+
+    public override void OnFrame()
+    {
+        if (!truess || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        Require(animator, nameof(animator)).SetBool(isLeverupHash, true);
+        LeverParts.MakeVolumeSolidAndOff(this);
+        Require(soundUp, nameof(soundUp)).SetActive(true);
+        Require(oN, nameof(oN)).SetActive(true);
+        Require(off, nameof(off)).SetActive(false);
+        StartRoutine(wait());
+    }
+
+    /// <summary>Two seconds after the pull: the second sound, and the lever counts as on.</summary>
+    public IEnumerator<Wait> wait()
+    {
+        yield return Wait.Seconds(SettleSeconds);
+        Require(soundoff, nameof(soundoff)).SetActive(true);
+        SceneObject.Tag = "leveron";
+    }
+}
