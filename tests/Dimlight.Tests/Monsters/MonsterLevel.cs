@@ -168,10 +168,12 @@ internal sealed class MonsterLevel
     /// Error lines from the monsters' side (monster kinds, the manager, death components, the revive
     /// screen). The player's own components here are bare and complain of their missing parts.
     /// </summary>
-    public List<string> Errors()
+    public List<string> Errors() => MonsterErrors(Engine);
+
+    public static List<string> MonsterErrors(Engine engine)
     {
         var list = new List<string>();
-        foreach (var e in Engine.Log.Entries)
+        foreach (var e in engine.Log.Entries)
         {
             if (e.Level != Platform.Diagnostics.LogLevel.Error) continue;
             int space = e.Text.IndexOfAny([' ', ':']);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Dimlight.Game.Monsters;
+using Dimlight.Game.Player;
+using Dimlight.Platform.Animation;
+using Dimlight.Platform.Content;
+using Dimlight.Platform.Navigation;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Tests.Monsters;
+
+/// <summary>
+/// Each level's monsters section, placed in a scene of its own with a floor and a stand-in
+/// player: it loads, its cross-section paths resolve, and its monsters wake up and walk.
+/// </summary>
+[Collection("game statics")]
+public class MonsterContentTests
+{
+    private static Scene Load(int level, out Engine engine)
+    {
+        PlayerMovement.Instance = null;
+        Animationer.Instance = null;
+        using var dir = new TempFolder();
+        var file = dir.File($"level{level}-monsters.json");
+        File.WriteAllText(file, $$"""
+            { "objects": [
+              { "name": "Floor", "position": [0, -0.5, 20], "components": [{ "type": "BoxCollider", "size": [80, 1, 80] }] },
+              { "name": "Player", "tag": "Player", "layer": 8, "position": [0, 0, -30], "components": [{ "type": "Animationer" }, { "type": "BuffManager" }],
+                "children": [{ "name": "CameraShake", "components": [{ "type": "Animationer" }] }] },
+              { "template": "levels/level{{level}}/monsters", "name": "Monsters" }
+            ] }
+            """);
+        engine = new Engine();
+        AnimationLibrary.Install(engine, RepoContent.Folder);
+        var registry = ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(EnemeyBase).Assembly);
+        var scene = new SceneFileLoader(registry, RepoContent.Folder).LoadScene(engine, level, file);
+        engine.Replace(scene);
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(1, "Hunter", typeof(EnemeyAI), true)]
+    [InlineData(2, "Sleeper", typeof(enemey3), false)]
+    [InlineData(3, "Crawler", typeof(Enemey2), true)]
+    [InlineData(4, "Warden", typeof(enemey4), false)]
+    public void A_levels_monsters_section_loads_and_its_monster_walks_its_route(int level, string name, Type kind, bool managed)
+    {
+        var scene = Load(level, out var engine);
+        for (int i = 0; i < 90; i++) engine.Frame(1f / 30f);
+
+        var monster = scene.FindPath("Monsters/" + name)!;
+        var components = new List<Component>();
+        monster.GetComponents(components);
+        var component = components.Find(kind.IsInstanceOfType)!;
+        Assert.NotNull(component);
+        Assert.Equal("Monster1", monster.Tag);
+        Assert.Equal("Monster", monster.FindDescendant("Head")!.Tag);
+        Assert.NotNull(monster.FindChild("unamed"));
+        Assert.True(monster.GetComponent<NavMeshAgent>()!.hasPath);
+        Assert.True(monster.GetComponent<Animator>()!.HasParameter("isJumpScare"));
+        var points = (List<SceneObject>)kind.GetField("walkpoints")!.GetValue(component)!;
+        Assert.NotEmpty(points);
+        Assert.All(points, p => Assert.StartsWith("Monsters/", p.Path));
+        Assert.Equal(managed, scene.FindFirst<MosterManager>() != null);
+        Assert.Equal(managed, scene.FindFirst<UIReBrith>(includeInactive: true)?.currentLevelIdx == level);
+        Assert.Empty(MonsterLevel.MonsterErrors(engine));
+    }
+
+    [Fact]
+    public void The_victim_of_the_offices_folds_to_the_floor()
+    {
+        var scene = Load(2, out var engine);
+        var chest = scene.FindPath("Monsters/Victim/Chest")!;
+        float start = chest.Position.Y;
+        for (int i = 0; i < 90; i++) engine.Frame(1f / 30f);
+
+        Assert.True(chest.Position.Y < start - 0.6f, $"chest from {start} to {chest.Position.Y}");
+        Assert.True(scene.FindPath("Monsters/Victim/Head")!.Position.Y < 0.7f);
+        Assert.False(chest.GetComponent<Rigidbody>()!.isKinematic);
+    }
+
+    [Fact]
+    public void The_waiting_runner_of_the_ward_comes_after_the_warden_and_shows_its_own_catch()
+    {
+        var scene = Load(4, out var engine);
+        engine.Frame(1f / 30f);
+        var monsters = new List<SceneObject>();
+        scene.FindAllWithTag("Monster1", monsters);
+        Assert.Equal(new[] { "Warden", "Waiting" }, monsters.ConvertAll(m => m.Name));
+        var waiting = monsters[1].GetComponent<enemey3>()!;
+        Assert.Equal(4, waiting.scene);
+        Assert.Same(scene.FindPath("Monsters/Waiting/Caught"), waiting.jumpscaresound);
+        Assert.NotNull(monsters[1].FindChild("Spot transform"));
+    }
+}
