@@ -105,7 +105,7 @@ public sealed class Option : Component
     public void SetBrightness(float value)
     {
         Engine.Preferences.SetFloat(SettingKeys.Brightness, value);
-        if (brightnessTextUI != null) brightnessTextUI.text = value.ToString("0.00", CultureInfo.InvariantCulture);
+        ShowBrightness(value);
     }
 
     /// <summary>Stores the field of view, applies it to the scene's cameras and shows it in whole degrees.</summary>
@@ -113,22 +113,38 @@ public sealed class Option : Component
     {
         Engine.Preferences.SetFloat(SettingKeys.FieldOfView, value);
         ApplyFieldOfView(value);
-        if (fieldOfViewTextUI != null) fieldOfViewTextUI.text = value.ToString("0", CultureInfo.InvariantCulture) + "°";
+        ShowFieldOfView(value);
     }
 
     /// <summary>Stores whether glitches and flickers are calmed; the window applies it on its next frame.</summary>
     public void SetReduceFlashing(bool on) => Engine.Preferences.SetInt(SettingKeys.ReduceFlashing, on ? 1 : 0);
 
+    // A setting the player never chose is shown, not stored: the default stays a default.
     private void LoadExtras()
     {
         var prefs = Engine.Preferences;
-        if (brightnessSlider != null)
-            brightnessSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness));
-        if (fieldOfViewSlider != null)
-            fieldOfViewSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.FieldOfView, SettingKeys.DefaultFieldOfView));
-        else if (prefs.HasKey(SettingKeys.FieldOfView))
-            ApplyFieldOfView(prefs.GetFloat(SettingKeys.FieldOfView));
+        if (prefs.HasKey(SettingKeys.Brightness) && brightnessSlider != null)
+            brightnessSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.Brightness));
+        else ShowBrightness(brightnessSlider?.Value ?? SettingKeys.DefaultBrightness);
+
+        if (prefs.HasKey(SettingKeys.FieldOfView))
+        {
+            if (fieldOfViewSlider != null) fieldOfViewSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.FieldOfView));
+            else ApplyFieldOfView(prefs.GetFloat(SettingKeys.FieldOfView));
+        }
+        else ShowFieldOfView(fieldOfViewSlider?.Value ?? SettingKeys.DefaultFieldOfView);
+
         reduceFlashingTog?.SetIsOnWithoutNotify(prefs.GetInt(SettingKeys.ReduceFlashing, 0) != 0);
+    }
+
+    private void ShowBrightness(float value)
+    {
+        if (brightnessTextUI != null) brightnessTextUI.text = value.ToString("0.00", CultureInfo.InvariantCulture);
+    }
+
+    private void ShowFieldOfView(float value)
+    {
+        if (fieldOfViewTextUI != null) fieldOfViewTextUI.text = value.ToString("0", CultureInfo.InvariantCulture) + "°";
     }
 
     private readonly List<Camera> _cameras = new();

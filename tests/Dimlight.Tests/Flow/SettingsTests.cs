@@ -73,14 +73,14 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_first_start_with_nothing_stored_runs_low_quality_keeps_the_scene_values_and_stores_nothing_but_ours()
+    public void A_first_start_with_nothing_stored_runs_low_quality_keeps_the_scene_values_and_stores_nothing()
     {
         var p = Build();
         Assert.Equal(1, p.World.App.QualityLevel);
         Assert.Equal((true, false, false), (p.Low.isOn, p.Medium.isOn, p.High.isOn));
         Assert.Equal(3f, p.Option.mouseSensitivity!.value);
         Assert.Equal(0.8f, p.Option.volumeSlider!.value);
-        foreach (var key in new[] { "Sensitivity", "VolumeValue", "quality" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
+        foreach (var key in new[] { "Sensitivity", "VolumeValue", "quality", "Brightness", "FieldOfView", "ReduceFlashing" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
         Assert.Equal(p.World.App.VSyncCount != 0, p.Option.vsyncTog!.isOn);
         Assert.Equal(p.World.App.FullScreen, p.Option.fullscreenTog!.isOn);
     }
@@ -152,6 +152,7 @@ public class SettingsTests
         var fresh = Build();
         Assert.Equal(("1.00", "60°", false), (fresh.Option.brightnessTextUI!.text, fresh.Option.fieldOfViewTextUI!.text, fresh.Option.reduceFlashingTog!.isOn));
         Assert.Equal(60f, fresh.Camera.fieldOfView);
+        foreach (var key in new[] { "Brightness", "FieldOfView", "ReduceFlashing" }) Assert.False(fresh.Engine.Preferences.HasKey(key), key);
 
         var p = Build(prefs =>
         {
