@@ -19,7 +19,8 @@ public class HeadlessRunTests
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = dir.File("config");
         info.Environment["XDG_STATE_HOME"] = dir.File("state");
-        info.Environment["DIMLIGHT_CONTENT"] = null;
+        // A start scene of its own, so these runs do not follow the game's menu as it grows.
+        info.Environment["DIMLIGHT_CONTENT"] = Path.Combine(AppContext.BaseDirectory, "fixtures", "start-room");
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEnd();
