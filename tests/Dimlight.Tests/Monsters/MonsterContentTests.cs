@@ -26,7 +26,7 @@ public class MonsterContentTests
         File.WriteAllText(file, $$"""
             { "objects": [
               { "name": "Floor", "position": [0, -0.5, 20], "components": [{ "type": "BoxCollider", "size": [80, 1, 80] }] },
-              { "name": "Player", "tag": "Player", "layer": 8, "position": [0, 0, -30], "components": [{ "type": "Animationer" }, { "type": "BuffManager" }],
+              { "name": "LocalGamePlayer", "tag": "Player", "layer": 8, "position": [0, 0, -30], "components": [{ "type": "Animationer" }, { "type": "BuffManager" }],
                 "children": [{ "name": "CameraShake", "components": [{ "type": "Animationer" }] }] },
               { "template": "levels/level{{level}}/monsters", "name": "Monsters" }
             ] }
