@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Dimlight.Platform.Content;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Desktop.Bot;
+
+/// <summary>
+/// Something the bot waits to see in the scene: an object active (or not), or a public field of a
+/// component on an object equal to a value (true when no value is given). The bot reads it the
+/// way a player reads a door swinging open; it never writes it.
+/// </summary>
+public sealed class BotCondition
+{
+    /// <summary>Path of the object, from a root.</summary>
+    public string Path { get; init; } = "";
+
+    /// <summary>Registered name of the component; null for an "active" condition.</summary>
+    public string? Component { get; init; }
+
+    /// <summary>Public field or property of the component.</summary>
+    public string? Field { get; init; }
+
+    /// <summary>The value wanted: a bool, a number (double) or a text.</summary>
+    public object Value { get; init; } = true;
+
+    /// <summary>For an "active" condition: whether the object should be active in the hierarchy.</summary>
+    public bool? Active { get; init; }
+
+    /// <summary>Why the condition does not hold yet, when it cannot even be read (no object, no component, no field).</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Whether the condition holds in the running scene.</summary>
+    public bool Holds(Engine engine)
+    {
+        Problem = null;
+        var o = engine.Scene.FindPath(Path, includeInactive: true);
+        if (o == null || o.IsDestroyed)
+        {
+            Problem = $"no object at '{Path}'";
+            return false;
+        }
+        if (Active is bool active) return o.ActiveInHierarchy == active;
+
+        var registry = engine.GetService<SceneFileLoader>()?.Registry;
+        if (registry == null || !registry.TryGet(Component!, out var type))
+        {
+            Problem = $"no component type '{Component}'";
+            return false;
+        }
+        object? c = null;
+        var all = o.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (type.IsInstanceOfType(all[i])) { c = all[i]; break; }
+        if (c == null)
+        {
+            Problem = $"'{Path}' has no {Component}";
+            return false;
+        }
+        object? value;
+        if (type.GetField(Field!, BindingFlags.Public | BindingFlags.Instance) is { } f) value = f.GetValue(c);
+        else if (type.GetProperty(Field!, BindingFlags.Public | BindingFlags.Instance) is { CanRead: true } p) value = p.GetValue(c);
+        else
+        {
+            Problem = $"{Component} has no public field '{Field}'";
+            return false;
+        }
+        return Matches(value, Value);
+    }
+
+    private static bool Matches(object? value, object wanted) => wanted switch
+    {
+        bool b => value is bool v && v == b,
+        double d => value is IConvertible and not bool and not string && !(value is Enum)
+            && Math.Abs(Convert.ToDouble(value, CultureInfo.InvariantCulture) - d) < 1e-6,
+        string s => value?.ToString() == s,
+        _ => false,
+    };
+
+    public override string ToString() =>
+        Active is bool a ? $"'{Path}' {(a ? "active" : "inactive")}" : $"{Component}.{Field} of '{Path}' is {Format(Value)}";
+
+    private static string Format(object v) => v switch
+    {
+        bool b => b ? "true" : "false",
+        double d => d.ToString(CultureInfo.InvariantCulture),
+        _ => $"\"{v}\"",
+    };
+
+    internal static BotCondition Read(string file, string where, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: {where}: expected an object with \"path\" and \"component\" + \"field\", or \"path\" and \"active\"");
+        string? path = null, component = null, field = null;
+        object wanted = true;
+        bool? active = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            var r = new PlanReader(file, $"{where}: '{p.Name}'");
+            switch (p.Name)
+            {
+                case "path": path = r.Text(p.Value); break;
+                case "component": component = r.Text(p.Value); break;
+                case "field": field = r.Text(p.Value); break;
+                case "active": active = r.Bool(p.Value); break;
+                case "equals":
+                    wanted = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.True => true,
+                        JsonValueKind.False => false,
+                        JsonValueKind.Number => p.Value.GetDouble(),
+                        JsonValueKind.String => p.Value.GetString()!,
+                        _ => throw new BotPlanException($"{file}: {where}: 'equals': expected true, false, a number or a text"),
+                    };
+                    break;
+                default: throw new BotPlanException($"{file}: {where}: unknown member '{p.Name}'");
+            }
+        }
+        if (path == null) throw new BotPlanException($"{file}: {where}: \"path\" is missing");
+        if (active != null)
+        {
+            if (component != null || field != null) throw new BotPlanException($"{file}: {where}: \"active\" stands alone; drop \"component\" and \"field\"");
+        }
+        else if (component == null || field == null)
+        {
+            throw new BotPlanException($"{file}: {where}: needs \"component\" and \"field\" (or \"active\")");
+        }
+        return new BotCondition { Path = path, Component = component, Field = field, Value = wanted, Active = active };
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text.Json;
+using Dimlight.Platform.Input;
+
+namespace Dimlight.Desktop.Bot;
+
+/// <summary>
+/// What the bot does in one level, in order: the steps a level designer writes in the level's
+/// bot.json (see README.md beside this file). A plan is read whole; a fault names the file, the
+/// step and the member, and nothing of the plan is used.
+/// </summary>
+public sealed class BotPlan
+{
+    /// <summary>The build index the run starts in.</summary>
+    public int Scene { get; init; }
+
+    /// <summary>Game seconds the whole run may take.</summary>
+    public float TimeLimit { get; init; } = 480f;
+
+    /// <summary>Path of the player object; the first object tagged "Player" when null.</summary>
+    public string? Player { get; init; }
+
+    /// <summary>Whether walking steps keep away from monsters (hide behind corners, sprint past).</summary>
+    public bool AvoidMonsters { get; init; } = true;
+
+    /// <summary>The tag monsters carry.</summary>
+    public string MonsterTag { get; init; } = "Monster1";
+
+    public IReadOnlyList<BotStep> Steps { get; init; } = Array.Empty<BotStep>();
+
+    /// <summary>The file the plan came from, for messages; null for a plan made in code.</summary>
+    public string? File { get; init; }
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads a plan file; a missing or bad file throws <see cref="BotPlanException"/> naming it.</summary>
+    public static BotPlan Load(string file)
+    {
+        if (!System.IO.File.Exists(file)) throw new BotPlanException($"{file}: bot plan not found");
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new BotPlanException($"{file}: cannot be read: {ex.Message}");
+        }
+        return Parse(text, file);
+    }
+
+    /// <summary>Reads a plan from text; <paramref name="file"/> names it in messages.</summary>
+    public static BotPlan Parse(string text, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new BotPlanException($"{file}: not valid JSON: {ex.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: expected an object with \"scene\" and \"steps\"");
+            int scene = -1;
+            float limit = 480f;
+            string? player = null;
+            bool avoid = true;
+            string tag = "Monster1";
+            List<BotStep>? steps = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                var at = new PlanReader(file, p.Name);
+                switch (p.Name)
+                {
+                    case "scene": scene = at.Int(p.Value); break;
+                    case "timeLimit": limit = at.Seconds(p.Value); break;
+                    case "player": player = at.Text(p.Value); break;
+                    case "avoidMonsters": avoid = at.Bool(p.Value); break;
+                    case "monsterTag": tag = at.Text(p.Value); break;
+                    case "steps": steps = ReadSteps(file, p.Value); break;
+                    default: throw new BotPlanException($"{file}: unknown member '{p.Name}'");
+                }
+            }
+            if (scene < 0) throw new BotPlanException($"{file}: \"scene\" (a build index, 0 or more) is missing");
+            if (steps == null || steps.Count == 0) throw new BotPlanException($"{file}: \"steps\" is missing or empty");
+            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, Steps = steps, File = file };
+        }
+    }
+
+    private static List<BotStep> ReadSteps(string file, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Array) throw new BotPlanException($"{file}: \"steps\" must be an array");
+        var steps = new List<BotStep>();
+        int n = 0;
+        foreach (var e in value.EnumerateArray())
+        {
+            n++;
+            steps.Add(BotStep.Read(file, n, e));
+        }
+        return steps;
+    }
+
+    /// <summary>A one-line account of the plan's steps, for a failure message.</summary>
+    public override string ToString() => $"{File ?? "plan"}: scene {Scene.ToString(CultureInfo.InvariantCulture)}, {Steps.Count} steps";
+}
+
+/// <summary>A bot plan that cannot be used; the message names the file, the step and the problem.</summary>
+public sealed class BotPlanException(string message) : Exception(message);
+
+/// <summary>Reads one member's value with messages that say where it stands.</summary>
+internal readonly struct PlanReader(string file, string where)
+{
+    private BotPlanException Fault(string what) => new($"{file}: {where}: {what}");
+
+    public string Text(JsonElement v) =>
+        v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : throw Fault("expected a non-empty text");
+
+    public bool Bool(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Fault("expected true or false"),
+    };
+
+    public int Int(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i >= 0 ? i : throw Fault("expected a whole number, 0 or more");
+
+    /// <summary>A positive, finite number of seconds or metres.</summary>
+    public float Seconds(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) && f > 0 ? f : throw Fault("expected a number above 0");
+
+    /// <summary>A key a player has: W, A, S, D, LeftShift, E, Escape, 1, 2.</summary>
+    public Key PlayerKey(JsonElement v)
+    {
+        var name = Text(v);
+        if (KeyNames.Parse(name) is Key k && BotInputs.PlayerKeys.Contains(k)) return k;
+        throw Fault($"'{name}' is not one of the player's keys (W, A, S, D, LeftShift, E, Escape, 1, 2)");
+    }
+}

@@ -1,0 +1,99 @@
+using Dimlight.Desktop.Boot;
+using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Headless;
+using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Runtime;
+
+namespace Dimlight.Desktop.Bot;
+
+/// <summary>How a bot run ended.</summary>
+public sealed class BotResult
+{
+    public bool Finished { get; init; }
+
+    /// <summary>Why it did not finish; null when it did.</summary>
+    public string? Failure { get; init; }
+
+    /// <summary>Game seconds played.</summary>
+    public float GameSeconds { get; init; }
+
+    public long Frames { get; init; }
+
+    /// <summary>The build index running when the run ended.</summary>
+    public int SceneAtEnd { get; init; }
+
+    public IReadOnlyList<string> Trace { get; init; } = Array.Empty<string>();
+
+    /// <summary>Error lines of the game's log, each once with its repeat count.</summary>
+    public IReadOnlyList<string> Errors { get; init; } = Array.Empty<string>();
+
+    /// <summary>The trace and the errors as one text, for a failing test's message.</summary>
+    public string Report() =>
+        string.Join('\n', Trace) + (Errors.Count > 0 ? "\nlog errors:\n" + string.Join('\n', Errors) : "");
+}
+
+/// <summary>
+/// Runs a <see cref="LevelBot"/> in a game host of its own: headless, fixed 1/30 s frames, a
+/// throwaway preferences file and log in a temporary folder, until the plan is done, fails or
+/// runs past its time limit.
+/// </summary>
+public static class BotRun
+{
+    /// <param name="contentRoot">The content folder; the game's own when null.</param>
+    /// <param name="registerServices">Called with the engine before the first scene loads (extra components, services).</param>
+    public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("dimlight-bot-");
+        try
+        {
+            var options = new LaunchOptions
+            {
+                Headless = true,
+                Scene = plan.Scene,
+                Seed = seed,
+                PrefsFile = Path.Combine(folder.FullName, "prefs.json"),
+            };
+            var paths = new HostPaths
+            {
+                ContentRoot = contentRoot,
+                LogFile = Path.Combine(folder.FullName, "log.txt"),
+                LogToStandardError = false,
+            };
+            using var host = GameHost.Start(options, registerServices, paths);
+            var engine = host.Engine;
+            var bot = new LevelBot(plan);
+            // A little over the plan's limit, so the bot itself reports the overrun.
+            long maxFrames = (long)((plan.TimeLimit + 1f) / HeadlessRunner.FrameTime);
+            long frames = 0;
+            while (!bot.Done && frames < maxFrames)
+            {
+                bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
+                engine.Frame(HeadlessRunner.FrameTime);
+                frames++;
+            }
+            return new BotResult
+            {
+                Finished = bot.Finished,
+                Failure = bot.Finished ? null : bot.Failure ?? "the run stopped before the plan was done",
+                GameSeconds = bot.Clock,
+                Frames = frames,
+                SceneAtEnd = engine.ActiveSceneIndex,
+                Trace = bot.Trace,
+                Errors = ErrorLines(engine.Log),
+            };
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (IOException) { /* a leftover temporary folder harms nothing */ }
+        }
+    }
+
+    internal static List<string> ErrorLines(Log log)
+    {
+        var lines = new List<string>();
+        foreach (var e in log.Entries)
+            if (e.Level == LogLevel.Error) lines.Add(e.Count > 1 ? $"{e.Text} (x{e.Count})" : e.Text);
+        return lines;
+    }
+}

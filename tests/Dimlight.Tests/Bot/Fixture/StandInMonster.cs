@@ -1,0 +1,44 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+
+namespace Dimlight.Tests.Bot.Fixture;
+
+/// <summary>
+/// A monster for the fixture levels: it walks to and fro between two points, and the player it
+/// touches is caught (the level reloads, the way a death ends a real level).
+/// </summary>
+[SceneComponent]
+public sealed class StandInMonster : Component
+{
+    public Vector3 from;
+    public Vector3 to;
+    public float speed;
+
+    private bool _back;
+
+    public override void OnFrame()
+    {
+        if (speed <= 0) return;
+        var goal = _back ? from : to;
+        var p = SceneObject.Position;
+        var d = goal - p;
+        float step = speed * Time.FrameDeltaTime;
+        if (d.Length() <= step)
+        {
+            SceneObject.Position = goal;
+            _back = !_back;
+        }
+        else
+        {
+            SceneObject.Position = p + Vector3.Normalize(d) * step;
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player")) return;
+        Engine.Log.Info($"caught by '{SceneObject.Path}'");
+        Engine.LoadScene(Engine.ActiveSceneIndex);
+    }
+}
