@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Dimlight.Tests.Cli;
@@ -6,27 +5,9 @@ namespace Dimlight.Tests.Cli;
 /// <summary>Runs the built executable as a child process, with its config and state folders in a temporary folder.</summary>
 public class HeadlessRunTests
 {
-    private static (int Code, string Out, string Error) RunDimlight(TempFolder dir, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir.Path,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "dimlight.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["XDG_CONFIG_HOME"] = dir.File("config");
-        info.Environment["XDG_STATE_HOME"] = dir.File("state");
-        // A start scene of its own, so these runs do not follow the game's menu as it grows.
-        info.Environment["DIMLIGHT_CONTENT"] = Path.Combine(AppContext.BaseDirectory, "fixtures", "start-room");
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "dimlight did not finish");
-        return (p.ExitCode, output.Result, error);
-    }
+    // A start scene of its own, so these runs do not follow the game's menu as it grows.
+    private static (int Code, string Out, string Error) RunDimlight(TempFolder dir, params string[] args) =>
+        GameRun.Run(dir, Path.Combine(AppContext.BaseDirectory, "fixtures", "start-room"), args);
 
     [Fact]
     public void A_headless_run_writes_a_dump_of_the_start_scene_and_a_script_plays_into_it()

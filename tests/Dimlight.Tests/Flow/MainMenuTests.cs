@@ -72,6 +72,37 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Every_return_to_the_menu_refills_the_catalogue_and_sets_thirty_frames_again()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "So", "Buff"));
+        File.WriteAllText(Path.Combine(folder.Path, "So", "Buff", "101.json"),
+            """{ "type": "StealthBuff", "ID": 101, "Name": "Shadow", "_BUFFINHERITOR": "StealthBuff", "duration": 15 }""");
+        var engine = new Engine();
+        engine.SetService(new Platform.Records.RecordLibrary(folder.Path, Platform.Records.RecordRegistry.FromAssemblies(typeof(DataManager).Assembly), engine.Log));
+        engine.SceneBuilder = (e, index) =>
+        {
+            var scene = new Scene(e, index, "scene " + index) { Building = true };
+            if (index != 0) return scene;
+            var main = scene.CreateObject("Menu").AddComponent<MainMenu>();
+            foreach (var name in PanelNames) typeof(MainMenu).GetField(name)!.SetValue(main, scene.CreateObject(name));
+            return scene;
+        };
+        var app = AppService.Of(engine);
+        for (int visit = 0; visit < 2; visit++)
+        {
+            engine.LoadSceneNow(0);
+            engine.Frame(0.1f);
+            Assert.Equal(new[] { 101 }, DataManager.Instance.Buffs.Keys);
+            Assert.Equal(30, app.TargetFrameRate);
+            DataManager.Instance.Buffs.Clear();
+            app.TargetFrameRate = 60;
+            engine.LoadSceneNow(1);
+            engine.Frame(0.1f);
+        }
+    }
+
+    [Fact]
     public void Closing_the_settings_restores_only_the_main_panel()
     {
         var menu = Build();

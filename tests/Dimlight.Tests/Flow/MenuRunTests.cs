@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Dimlight.Tests.Flow;
@@ -10,25 +9,9 @@ public class MenuRunTests
     {
         File.WriteAllText(dir.File("script.json"), script);
         if (prefs != null) File.WriteAllText(dir.File("prefs.json"), prefs);
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir.Path,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "dimlight.dll"));
-        foreach (var a in new[] { "--headless", "--scene", "0", "--frames", frames.ToString(), "--script", "script.json", "--prefs", "prefs.json", "--dump", "out.json" })
-            info.ArgumentList.Add(a);
-        info.Environment["XDG_CONFIG_HOME"] = dir.File("config");
-        info.Environment["XDG_STATE_HOME"] = dir.File("state");
-        info.Environment["DIMLIGHT_CONTENT"] = RepoContent.Folder;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(90_000), "dimlight did not finish");
-        output.Wait();
-        Assert.True(p.ExitCode == 0, error);
+        var (code, _, error) = GameRun.Run(dir, RepoContent.Folder,
+            "--headless", "--scene", "0", "--frames", frames.ToString(), "--script", "script.json", "--prefs", "prefs.json", "--dump", "out.json");
+        Assert.True(code == 0, error);
         using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("out.json")));
         return doc.RootElement.Clone();
     }
@@ -37,9 +20,7 @@ public class MenuRunTests
 
     private static List<string> Errors(JsonElement dump) =>
         dump.GetProperty("log").EnumerateArray().Where(e => e.GetProperty("level").GetString() == "error")
-            .Select(e => e.GetProperty("text").GetString()!)
-            // Sound needs the desktop's audio; a headless run has none.
-            .Where(t => !t.Contains("no audio system")).ToList();
+            .Select(e => e.GetProperty("text").GetString()!).ToList();
 
     [Fact]
     public void A_level_button_leads_into_the_first_level_and_its_exit_into_the_second_with_progress_stored()
