@@ -10,8 +10,32 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
-    /// <summary>Slash-separated names from the root, as scene files and dumps write it.</summary>
-    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+    // Any rename or move in the scene changes its stamp, so a path kept from before is built again.
+    private string? _path;
+    private long _pathStamp = -1;
+
+    /// <summary>
+    /// Slash-separated names from the root, as scene files and dumps write it. Kept between
+    /// renames and moves, so reading it every frame (a sound's play record) costs nothing.
+    /// </summary>
+    public string Path
+    {
+        get
+        {
+            long stamp = Scene.NamingStamp;
+            if (_path != null && _pathStamp == stamp) return _path;
+            _path = Parent == null ? Name : Parent.Path + "/" + Name;
+            _pathStamp = stamp;
+            return _path;
+        }
+    }
+
+    private void NamingChanged()
+    {
+        // Objects being made before their scene is set have nothing kept yet.
+        if (Scene != null) Scene.NamingStamp++;
+        _pathStamp = -1;
+    }
 
     /// <summary>
     /// Moves the object under a new parent (null for the root). With <paramref name="keepWorld"/>
@@ -27,6 +51,7 @@ public sealed partial class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = parent;
+        NamingChanged();
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(this);
         MarkTransformChanged();
@@ -77,5 +102,6 @@ public sealed partial class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = null;
+        NamingChanged();
     }
 }

@@ -19,9 +19,30 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The scene that owns this object; objects kept across loads move to the new scene.</summary>
-    public Scene Scene { get; internal set; }
+    public Scene Scene
+    {
+        get => _scene;
+        internal set
+        {
+            _scene = value;
+            // Another scene counts its renames apart: what was kept under the old count is built again.
+            _pathStamp = -1;
+        }
+    }
 
-    public string Name { get; set; }
+    private Scene _scene = null!;
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            NamingChanged();
+        }
+    }
+
+    private string _name = "";
 
     /// <summary>Tag used by searches; "Untagged" when the scene gives none.</summary>
     public string Tag { get; set; } = "Untagged";

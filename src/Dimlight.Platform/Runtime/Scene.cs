@@ -29,6 +29,9 @@ public sealed partial class Scene
 
     public Engine Engine { get; }
 
+    /// <summary>Counts renames and moves of the scene's objects, so their kept paths know when to rebuild.</summary>
+    internal long NamingStamp;
+
     /// <summary>The catalogue index this scene was loaded from (-1 for a scene built in code).</summary>
     public int BuildIndex { get; }
 
