@@ -58,8 +58,11 @@ public class DiscMachineTests
 
             GateBehind = F.Animated("Gate behind", "props/gate_close", new Vector3(0, 0, -5), "Panel");
             GateBehind.SceneObject.AddComponent<level4Gatesclose>().discmanager = Machine.SceneObject;
+            // The gates' clips sound them through a source on the gate, as the templates have it.
+            GateBehind.SceneObject.AddComponent(new AudioSource { clip = "gate_open", playOnAwake = false });
             GateAhead = F.Animated("Gate ahead", "props/gate_open", new Vector3(0, 0, 5), "Panel");
             GateAhead.SceneObject.AddComponent<Level4GatesOpen>().discmanager = Machine.SceneObject;
+            GateAhead.SceneObject.AddComponent(new AudioSource { clip = "gate_open", playOnAwake = false });
             F.Frames(1);
         }
 
@@ -166,6 +169,8 @@ public class DiscMachineTests
         s.F.Seconds(5);
         Assert.Equal(new Vector3(0, 2.7f, 0), s.GateAhead.SceneObject.FindChild("Panel")!.LocalPosition);
         Assert.Equal(Vector3.Zero, s.GateBehind.SceneObject.FindChild("Panel")!.LocalPosition);
+        Assert.Equal(1, s.GateAhead.GetComponent<AudioSource>()!.playCount);
+        Assert.Equal(1, s.GateBehind.GetComponent<AudioSource>()!.playCount);
         Assert.Empty(s.F.Errors());
     }
 
