@@ -13,7 +13,7 @@ namespace Dimlight.Platform.Content;
 internal sealed partial class SceneBuild
 {
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] PlacementKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides"];
+    private static readonly string[] PlacementKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides", "inactive"];
     private static readonly string[] SceneKeys = ["name", "settings", "objects"];
 
     private readonly SceneFileLoader _loader;
@@ -172,7 +172,24 @@ internal sealed partial class SceneBuild
         // The placement's own values win over the template's, and what it adds goes on the copy's root.
         ApplyObjectValues(json, root, origin);
         if (json.TryGetProperty("overrides", out var overrides)) AddOverrides(overrides, root, origin);
+        if (json.TryGetProperty("inactive", out var inactive)) Deactivate(inactive, root, origin);
         return root;
+    }
+
+    /// <summary>
+    /// "inactive": ["Child/Path", ...] switches children of the copy off: a placement can start a
+    /// part of its template hidden (a sleeping monster's body) without a template of its own.
+    /// </summary>
+    private void Deactivate(JsonElement inactive, SceneObject root, Origin origin)
+    {
+        if (inactive.ValueKind != JsonValueKind.Array) throw Fail(origin, root, "inactive", "expected an array of child paths");
+        foreach (var entry in inactive.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.String) throw Fail(origin, root, "inactive", "expected a child path");
+            var path = entry.GetString()!;
+            var child = root.FindChild(path) ?? throw Fail(origin, root, "inactive", $"the template has no child '{path}'");
+            child.SetActive(false);
+        }
     }
 
     private SceneObject ExpandTemplate(string file, JsonElement json, SceneObject? parent)

@@ -99,6 +99,12 @@ public class SceneFileTests
         Assert.NotNull(b.FindChild("Sticker"));
         Assert.Equal(1, scene.FindPath("Crate B/Lid")!.GetComponent<ValueProbe>()!.count);
 
+        // A placement can start a part of its copy switched off: it is never enabled.
+        var lid = scene.FindPath("Crate C/Lid")!;
+        Assert.False(lid.ActiveSelf);
+        Assert.True(scene.FindPath("Crate C")!.ActiveSelf);
+        Assert.DoesNotContain("enabled", lid.GetComponent<ValueProbe>()!.Calls);
+
         Assert.Equal("bottom", scene.FindPath("Stack/Bottom")!.GetComponent<ValueProbe>()!.label);
         Assert.Same(scene.FindPath("Stack/Top/Lid")!.GetComponent<ValueProbe>(), scene.FindPath("Stack/Top")!.GetComponent<ValueProbe>()!.other);
     }
@@ -162,6 +168,8 @@ public class SceneFileTests
         { "template_cycle.json", "templates/cycle_b.json: object 'A/B': field 'template': templates place each other in a cycle: templates/cycle_a.json -> templates/cycle_b.json -> templates/cycle_a.json" },
         { "broken_template_field.json", "templates/broken.json: object 'Broken': unknown component type 'Nonsense'" },
         { "override_missing_child.json", "bad/override_missing_child.json: object 'Crate': field 'overrides': the template has no child 'Handle'" },
+        { "inactive_missing_child.json", "bad/inactive_missing_child.json: object 'Crate': field 'inactive': the template has no child 'Handle'" },
+        { "inactive_not_a_list.json", "bad/inactive_not_a_list.json: object 'Crate': field 'inactive': expected an array of child paths" },
     };
 
     [Theory]
