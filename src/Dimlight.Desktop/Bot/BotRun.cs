@@ -1,5 +1,4 @@
 using Dimlight.Desktop.Boot;
-using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Headless;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Runtime;
@@ -41,52 +40,31 @@ public static class BotRun
 {
     /// <param name="contentRoot">The content folder; the game's own when null.</param>
     /// <param name="registerServices">Called with the engine before the first scene loads (extra components, services).</param>
+    /// <exception cref="HostException">The content or the plan's scene is missing or bad.</exception>
     public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null)
     {
-        var folder = Directory.CreateTempSubdirectory("dimlight-bot-");
-        try
+        using var host = new ThrowawayHost(plan.Scene, seed, contentRoot, registerServices);
+        var engine = host.Engine;
+        var bot = new LevelBot(plan);
+        // A little over the plan's limit, so the bot itself reports the overrun.
+        long maxFrames = (long)((plan.TimeLimit + 1f) / HeadlessRunner.FrameTime);
+        long frames = 0;
+        while (!bot.Done && frames < maxFrames)
         {
-            var options = new LaunchOptions
-            {
-                Headless = true,
-                Scene = plan.Scene,
-                Seed = seed,
-                PrefsFile = Path.Combine(folder.FullName, "prefs.json"),
-            };
-            var paths = new HostPaths
-            {
-                ContentRoot = contentRoot,
-                LogFile = Path.Combine(folder.FullName, "log.txt"),
-                LogToStandardError = false,
-            };
-            using var host = GameHost.Start(options, registerServices, paths);
-            var engine = host.Engine;
-            var bot = new LevelBot(plan);
-            // A little over the plan's limit, so the bot itself reports the overrun.
-            long maxFrames = (long)((plan.TimeLimit + 1f) / HeadlessRunner.FrameTime);
-            long frames = 0;
-            while (!bot.Done && frames < maxFrames)
-            {
-                bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
-                engine.Frame(HeadlessRunner.FrameTime);
-                frames++;
-            }
-            return new BotResult
-            {
-                Finished = bot.Finished,
-                Failure = bot.Finished ? null : bot.Failure ?? "the run stopped before the plan was done",
-                GameSeconds = bot.Clock,
-                Frames = frames,
-                SceneAtEnd = engine.ActiveSceneIndex,
-                Trace = bot.Trace,
-                Errors = ErrorLines(engine.Log),
-            };
+            bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
+            engine.Frame(HeadlessRunner.FrameTime);
+            frames++;
         }
-        finally
+        return new BotResult
         {
-            try { folder.Delete(recursive: true); }
-            catch (IOException) { /* a leftover temporary folder harms nothing */ }
-        }
+            Finished = bot.Finished,
+            Failure = bot.Finished ? null : bot.Failure ?? "the run stopped before the plan was done",
+            GameSeconds = bot.Clock,
+            Frames = frames,
+            SceneAtEnd = engine.ActiveSceneIndex,
+            Trace = bot.Trace,
+            Errors = ErrorLines(engine.Log),
+        };
     }
 
     internal static List<string> ErrorLines(Log log)

@@ -22,7 +22,7 @@ public enum BotStepKind
     /// <summary>Walk to the exit and on into it until another scene loads.</summary>
     Exit,
 
-    /// <summary>Walk into the nearest monster on purpose, until the death road has run (the scene reloads, or a condition).</summary>
+    /// <summary>Walk into the nearest monster on purpose, until the death road has run (the level loads again, or a condition).</summary>
     WalkIntoMonster,
 }
 

@@ -81,7 +81,9 @@ public sealed partial class LevelBot
 
     private bool WalkIntoMonster(Engine engine, BotStep step, bool seen)
     {
-        if (step.Until != null ? step.Until.Holds(engine) : engine.Scene != _sceneAtStepStart) return true;
+        // By default the road ends when the level starts over; an exit taken by chance does not count.
+        var level = _sceneAtStepStart!;
+        if (step.Until != null ? step.Until.Holds(engine) : engine.Scene != level && engine.ActiveSceneIndex == level.BuildIndex) return true;
         if (!seen) return false;
         var monster = _watch.Nearest(engine.Scene, _plan.MonsterTag, _eyes.Feet, out float d);
         if (monster == null)

@@ -70,6 +70,7 @@ public sealed partial class LevelBot
         if (engine.Scene != _lastScene)
         {
             // A load: the view jumped and the old trail leads nowhere.
+            if (_lastScene != null) _trace.Add($"{Seconds(_clock)} s: scene {engine.ActiveSceneIndex.ToString(CultureInfo.InvariantCulture)} ({engine.Scene.Name}) loaded");
             _lastScene = engine.Scene;
             _look.Reset();
             _path.Forget();

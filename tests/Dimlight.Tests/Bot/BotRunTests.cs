@@ -1,7 +1,9 @@
+using Dimlight.Desktop.Bot;
 using Dimlight.Tests.Bot.Fixture;
 
 namespace Dimlight.Tests.Bot;
 
+/// <summary>Whole bot runs on the fixture levels, by keys and mouse movement alone.</summary>
 public sealed class BotRunTests
 {
     [Fact]
@@ -13,5 +15,66 @@ public sealed class BotRunTests
         Assert.Equal(0, result.SceneAtEnd);
         Assert.InRange(result.GameSeconds, 1f, 60f);
         Assert.True(result.Errors.Count == 0, result.Report());
+    }
+
+    [Fact]
+    public void Bot_waits_out_of_a_monsters_sight_and_reaches_the_exit_uncaught()
+    {
+        var result = BotFixture.Play("patrolled");
+
+        Assert.True(result.Finished, result.Failure + "\n" + result.Report());
+        Assert.Equal(0, result.SceneAtEnd);
+        Assert.Contains(result.Trace, line => line.Contains("hiding from 'Monster'"));
+        // Caught, the level would have started over.
+        Assert.DoesNotContain(result.Trace, line => line.Contains("scene 2 (patrolled) loaded"));
+    }
+
+    [Fact]
+    public void Without_keeping_away_the_same_run_walks_into_the_monster()
+    {
+        var plan = BotPlan.Load(BotFixture.PlanFile("patrolled"));
+        var careless = new BotPlan { Scene = plan.Scene, TimeLimit = plan.TimeLimit, Steps = plan.Steps, AvoidMonsters = false };
+
+        var result = BotFixture.Play(careless);
+
+        Assert.Contains(result.Trace, line => line.Contains("scene 2 (patrolled) loaded"));
+    }
+
+    [Fact]
+    public void Death_road_walks_into_the_monster_until_the_level_reloads()
+    {
+        var result = BotFixture.Play("death");
+
+        Assert.True(result.Finished, result.Failure + "\n" + result.Report());
+        Assert.Equal(2, result.SceneAtEnd);
+        Assert.Contains(result.Trace, line => line.Contains("scene 2 (patrolled) loaded"));
+        Assert.Contains(result.Trace, line => line.Contains("(walk into a monster) done"));
+    }
+
+    [Fact]
+    public void A_step_that_cannot_be_done_fails_the_run_naming_the_step_and_the_reason()
+    {
+        var plan = BotPlan.Parse("""
+            { "scene": 1, "steps": [ { "go": "/Corridor/Nowhere", "timeout": 2 } ] }
+            """, "missing.json");
+
+        var result = BotFixture.Play(plan);
+
+        Assert.False(result.Finished);
+        Assert.Equal("step 1 (go /Corridor/Nowhere) not done within 2.0 s (no object at '/Corridor/Nowhere')", result.Failure);
+        Assert.InRange(result.GameSeconds, 2f, 2.2f);
+    }
+
+    [Fact]
+    public void A_run_past_the_time_limit_fails_even_while_its_step_has_time_left()
+    {
+        var plan = BotPlan.Parse("""
+            { "scene": 1, "timeLimit": 3, "steps": [ { "wait": 10 } ] }
+            """, "slow.json");
+
+        var result = BotFixture.Play(plan);
+
+        Assert.False(result.Finished);
+        Assert.StartsWith("the level was not finished within 3.0 s", result.Failure);
     }
 }

@@ -19,6 +19,7 @@ public static class BotFixture
         registry.Add(typeof(StandInDoor));
         registry.Add(typeof(StandInExit));
         registry.Add(typeof(StandInMonster));
+        registry.Add(typeof(StandInFault));
     }
 
     public static BotResult Play(BotPlan plan, int seed = 1) => BotRun.Play(plan, Content, seed, Register);

@@ -1,0 +1,75 @@
+using Dimlight.Desktop.Bot;
+using Dimlight.Platform.Input;
+
+namespace Dimlight.Tests.Bot;
+
+public sealed class BotPlanTests
+{
+    [Fact]
+    public void A_plan_reads_every_kind_of_step_with_its_options()
+    {
+        var plan = BotPlan.Parse("""
+            {
+              // comments and trailing commas, as in scene files
+              "scene": 3, "timeLimit": 300, "player": "/LocalGamePlayer", "avoidMonsters": false,
+              "steps": [
+                { "go": "/Props/Key", "within": 1.5, "sprint": true },
+                { "press": "1" },
+                { "press": "E", "at": "/Doors/Door 1", "until": { "path": "/Doors/Door 1", "component": "keyOpenDoor", "field": "opening" }, "timeout": 9 },
+                { "waitUntil": { "path": "/Lift", "component": "LiftFloor", "field": "speed", "equals": 2.5 } },
+                { "wait": 2 },
+                { "exit": "/Exit", "to": 4 },
+                { "walkIntoMonster": true, "until": { "path": "/Level UI/Revive", "active": true } },
+              ],
+            }
+            """, "level3/bot.json");
+
+        Assert.Equal(3, plan.Scene);
+        Assert.Equal(300f, plan.TimeLimit);
+        Assert.Equal("/LocalGamePlayer", plan.Player);
+        Assert.False(plan.AvoidMonsters);
+        Assert.Equal(
+            new[] { BotStepKind.Go, BotStepKind.Press, BotStepKind.Press, BotStepKind.WaitUntil, BotStepKind.Wait, BotStepKind.Exit, BotStepKind.WalkIntoMonster },
+            plan.Steps.Select(s => s.Kind));
+        Assert.Equal((1.5f, true), (plan.Steps[0].Within, plan.Steps[0].Sprint));
+        Assert.Equal(Key.Digit1, plan.Steps[1].Key);
+        Assert.Equal("keyOpenDoor.opening of '/Doors/Door 1' is true", plan.Steps[2].Until!.ToString());
+        Assert.Equal((9f, "/Doors/Door 1"), (plan.Steps[2].Timeout, plan.Steps[2].Target));
+        Assert.Equal(2.5, plan.Steps[3].Until!.Value);
+        Assert.Equal(60f, plan.Steps[3].Timeout);
+        Assert.Equal(2f, plan.Steps[4].Seconds);
+        Assert.Equal(4, plan.Steps[5].To);
+        Assert.Equal("'/Level UI/Revive' active", plan.Steps[6].Until!.ToString());
+    }
+
+    [Theory]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"go\": \"/A\" }, ", "p.json: not valid JSON")]
+    [InlineData("[]", "p.json: expected an object with \"scene\" and \"steps\"")]
+    [InlineData("{ \"steps\": [ { \"wait\": 1 } ] }", "p.json: \"scene\" (a build index, 0 or more) is missing")]
+    [InlineData("{ \"scene\": 1, \"steps\": [] }", "p.json: \"steps\" is missing or empty")]
+    [InlineData("{ \"scene\": 1, \"speed\": 2, \"steps\": [ { \"wait\": 1 } ] }", "p.json: unknown member 'speed'")]
+    [InlineData("{ \"scene\": -1, \"steps\": [ { \"wait\": 1 } ] }", "p.json: scene: expected a whole number, 0 or more")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 1 }, { \"within\": 2 } ] }", "p.json: step 2: says nothing to do (one of go, press, waitUntil, wait, exit, walkIntoMonster)")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"go\": \"/A\", \"wait\": 2 } ] }", "p.json: step 1: has both 'go' and 'wait'; a step does one thing")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 0 } ] }", "p.json: step 1: 'wait': expected a number above 0")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 1, \"at\": \"/A\" } ] }", "p.json: step 1: 'at' does not belong in a wait step")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"press\": \"F5\" } ] }", "p.json: step 1: 'press': 'F5' is not one of the player's keys (W, A, S, D, LeftShift, E, Escape, 1, 2)")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"walkIntoMonster\": false } ] }", "p.json: step 1: 'walkIntoMonster': expected true")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\" } } ] }", "p.json: step 1: 'waitUntil': needs \"component\" and \"field\" (or \"active\")")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\", \"active\": true, \"field\": \"x\" } } ] }", "p.json: step 1: 'waitUntil': \"active\" stands alone; drop \"component\" and \"field\"")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"component\": \"C\", \"field\": \"f\" } } ] }", "p.json: step 1: 'waitUntil': \"path\" is missing")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\", \"active\": true, \"equals\": [1] } } ] }", "p.json: step 1: 'waitUntil': 'equals': expected true, false, a number or a text")]
+    public void A_bad_plan_is_refused_with_the_file_the_step_and_the_fault(string text, string message)
+    {
+        var ex = Assert.Throws<BotPlanException>(() => BotPlan.Parse(text, "p.json"));
+        Assert.StartsWith(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_missing_plan_file_is_named()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "no-such-folder-dimlight", "bot.json");
+        var ex = Assert.Throws<BotPlanException>(() => BotPlan.Load(file));
+        Assert.Equal($"{file}: bot plan not found", ex.Message);
+    }
+}
