@@ -6,7 +6,8 @@ namespace Dimlight.Bench;
 
 /// <summary>
 /// The hour-long monkey soak of a level, run by hand and read by a person:
-/// dotnet run -c Release --project bench/Dimlight.Bench -- soak --level 1 --minutes 60 --seed 7 [--content DIR]
+/// dotnet run -c Release --project bench/Dimlight.Bench -- soak --level 1 --minutes 60 --seed 7 [--content DIR] [--roam]
+/// (--roam lets the monkey carry on into whatever scene loads instead of bringing it back to the level).
 /// Exit code 0 when no exception escaped or was logged and no position went bad, 1 otherwise, 2 on a bad command line.
 /// </summary>
 public static class SoakCommand
@@ -18,6 +19,7 @@ public static class SoakCommand
         int level = 1, seed = 1;
         double minutes = 60, every = 5;
         string? content = null;
+        bool roam = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -30,12 +32,13 @@ public static class SoakCommand
                     case "--minutes": minutes = Positive(Value()); break;
                     case "--sample-minutes": every = Positive(Value()); break;
                     case "--content": content = Value(); break;
+                    case "--roam": roam = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"soak: {ex.Message} (soak --level N --minutes M --seed S [--sample-minutes K] [--content DIR])");
+                Console.Error.WriteLine($"soak: {ex.Message} (soak --level N --minutes M --seed S [--sample-minutes K] [--content DIR] [--roam])");
                 return 2;
             }
         }
@@ -44,7 +47,7 @@ public static class SoakCommand
         try
         {
             Console.Out.WriteLine($"soak: scene {level}, {minutes} game minutes, seed {seed}");
-            report = SoakRun.Run(level, minutes, seed, content, sampleEveryMinutes: every, progress: Console.Out);
+            report = SoakRun.Run(level, minutes, seed, content, sampleEveryMinutes: every, progress: Console.Out, stayInLevel: !roam);
         }
         catch (HostException ex)
         {

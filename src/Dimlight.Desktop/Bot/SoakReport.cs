@@ -28,6 +28,9 @@ public sealed class SoakReport
     public string? FirstBadPosition { get; set; }
 
     public int SceneLoads { get; set; }
+
+    /// <summary>Times the monkey left the level and the soak brought it back.</summary>
+    public int Returns { get; set; }
     public int Taps { get; set; }
     public int Clicks { get; set; }
 
@@ -48,7 +51,7 @@ public sealed class SoakReport
         s.Append(c, $"  error log lines: {ErrorLines}\n");
         foreach (var e in FirstErrors) s.Append("    ").Append(e).Append('\n');
         s.Append(c, $"  frames with a NaN or infinite position: {BadPositionFrames}{(FirstBadPosition != null ? " (first: " + FirstBadPosition + ")" : "")}\n");
-        s.Append(c, $"  scene loads: {SceneLoads}, presses: {Taps}, clicks: {Clicks}\n");
+        s.Append(c, $"  scene loads: {SceneLoads} ({Returns} back into the level after leaving it), presses: {Taps}, clicks: {Clicks}\n");
         s.Append("  managed memory after collection:");
         foreach (var (minute, bytes) in Memory) s.Append(c, $" {minute:0}m {bytes / 1024.0 / 1024.0:0.00} MB;");
         s.Append(c, $"\n  growth after warm-up: {MemoryGrowth / 1024.0:0.0} KB\n");

@@ -16,8 +16,13 @@ namespace Dimlight.Desktop.Bot;
 public static partial class SoakRun
 {
     /// <param name="progress">Gets a line at every memory sample; null for none.</param>
+    /// <param name="stayInLevel">
+    /// When the monkey leaves the level (its exit, a menu's button), the level is loaded again, so
+    /// the whole stretch soaks this level; false lets it roam on through whatever loads.
+    /// </param>
     public static SoakReport Run(int scene, double minutes, int seed, string? contentRoot = null,
-        Action<Engine>? registerServices = null, double sampleEveryMinutes = 5, TextWriter? progress = null)
+        Action<Engine>? registerServices = null, double sampleEveryMinutes = 5, TextWriter? progress = null,
+        bool stayInLevel = true)
     {
         using var host = new ThrowawayHost(scene, seed, contentRoot, registerServices);
         var engine = host.Engine;
@@ -44,6 +49,11 @@ public static partial class SoakRun
                 counter.Note($"frame {f}: escaped: {ex.GetType().Name}: {ex.Message}");
             }
             CheckPositions(engine.Scene, f, report);
+            if (stayInLevel && engine.ActiveSceneIndex != scene)
+            {
+                report.Returns++;
+                engine.LoadScene(scene);
+            }
             if (f == 1 || f % sampleEvery == 0 || f == frames)
             {
                 report.Memory.Add((f / InputSampleRate / 60, WeighHeap()));

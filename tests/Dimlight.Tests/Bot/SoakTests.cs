@@ -26,6 +26,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal((long)Math.Round(minutes * 60 * 30), report.Frames);
         Assert.True(report.Clean, report.Format());
         Assert.True(report.Taps > 0 && report.Clicks > 0, report.Format());
+        // Every time the monkey walked out through the exit, the soak brought it back into the corridor.
+        Assert.Equal(2 * report.Returns, report.SceneLoads);
         Assert.True(report.Memory.Count >= 3, report.Format());
     }
 
