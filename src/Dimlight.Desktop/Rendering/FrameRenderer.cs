@@ -31,6 +31,13 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Caps the glitch effect and slows its noise for photosensitive players.</summary>
     public bool ReduceFlashing { get; set; }
 
+    /// <summary>Where the pictures of videos playing on objects come from.</summary>
+    public IVideoSurfaces? Videos
+    {
+        get => _scene.Videos;
+        set => _scene.Videos = value;
+    }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 

@@ -16,7 +16,7 @@ namespace Dimlight.Desktop.Rendering;
 /// OpenGL's is right-handed, so the view mirrors Z: the picture keeps +X on the right, and since a
 /// mirror turns every triangle's winding round, the front faces are the ones culled.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -107,6 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = r.SceneObject.LocalToWorld;
         if (string.IsNullOrEmpty(r.model))
         {
+            if (TryDrawVideo(r, r.primitive, world, null)) return;
             DrawPrimitive(r.primitive, world, r.material, r.color, r.emissive, r.textureScale);
             return;
         }
@@ -122,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
+            if (TryDrawVideo(r, part.Primitive, matrices[p] * world, part.Material ?? r.material)) continue;
             var tint = new GameColor(part.Color.R * r.color.R, part.Color.G * r.color.G, part.Color.B * r.color.B, part.Color.A * r.color.A);
             DrawPrimitive(part.Primitive, matrices[p] * world, part.Material ?? r.material, tint, part.Emissive || r.emissive, r.textureScale);
         }
@@ -154,6 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeVideo();
         _meshes.Dispose();
         _materials.Dispose();
     }

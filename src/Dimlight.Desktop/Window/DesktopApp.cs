@@ -64,7 +64,10 @@ public static class DesktopApp
             windowLog.AddSink(standardError);
             var models = ModelLibrary.LoadFolder(Path.Combine(host.ContentRoot, "models"));
             foreach (var error in models.Errors) windowLog.Error(error);
-            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) { ContentRoot = host.ContentRoot };
+            // Full-screen videos cover the 3D view, and the menus' widgets go over them.
+            var videos = new Video.VideoScreens(host.Engine, host.ContentRoot, windowLog);
+            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) { ContentRoot = host.ContentRoot, Videos = videos };
+            window.AddLayer(videos);
             window.AddLayer(new Ui.WidgetRenderer(host.Engine));
             if (kit != null) window.AddLayer(kit);
             int exit = window.Run();

@@ -51,6 +51,9 @@ internal sealed class GameWindow
     /// <summary>The content folder whose fonts/ holds the game's font; without it text stays in the built-in Latin font.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The video players' pictures: painted each frame before the scene, which shows them on their surfaces.</summary>
+    public Video.VideoScreens? Videos { get; init; }
+
     /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order; the window disposes it when it closes.</summary>
     public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
@@ -76,7 +79,7 @@ internal sealed class GameWindow
 
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         int exitCode = 0;
-        using (var renderer = new FrameRenderer(_models))
+        using (var renderer = new FrameRenderer(_models) { Videos = Videos })
         {
             _script?.AfterFrame(_engine, 0, WriteDump);
             for (long frame = 1; frame <= frameLimit && !WindowShouldClose() && exitCode == 0 && !_dumpFailed; frame++)
@@ -102,6 +105,7 @@ internal sealed class GameWindow
 
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
                 BeginDrawing();
+                Videos?.Paint();
                 renderer.Quality = _settings.Quality;
                 renderer.Brightness = _settings.Brightness;
                 renderer.ReduceFlashing = _settings.ReduceFlashing;
