@@ -7,8 +7,9 @@ namespace Dimlight.Desktop.Rendering;
 internal interface IVideoSurfaces
 {
     /// <summary>
-    /// The picture showing on <paramref name="surface"/> this frame, when a video plays on it. The
-    /// picture is upright as a texture is sampled: its first row is the top of the image.
+    /// The picture showing on <paramref name="surface"/> this frame, when a video plays on it, as a
+    /// render texture holds it (bottom row first): the way round the primitives' texture coordinates
+    /// expect, so it shows upright on a quad seen from its front.
     /// </summary>
     bool TryGetTexture(SceneObject surface, out Texture2D picture);
 }

@@ -100,15 +100,7 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
         }
         var clip = ClipFor(p.clip!, p.length);
         BeginTextureMode(picture);
-        // Painted upside down, so the stored picture is upright for the meshes that sample it;
-        // the flip turns every shape's winding round, so none may be culled meanwhile.
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(0, PictureHeight, 0);
-        Rlgl.Scalef(1, -1, 1);
         _painter.Paint(clip, p.time, PictureWidth, PictureHeight);
-        Rlgl.PopMatrix();
-        Rlgl.EnableBackfaceCulling();
         EndTextureMode();
     }
 
@@ -148,7 +140,8 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
             float scale = MathF.Min(width / (float)PictureWidth, height / (float)PictureHeight);
             float w = PictureWidth * scale, h = PictureHeight * scale;
             DrawRectangle(0, 0, width, height, Raylib_cs.Color.Black);
-            DrawTexturePro(picture.Texture, new Rectangle(0, 0, PictureWidth, PictureHeight),
+            // Render textures hold their bottom row first: a negative source height stands the picture up.
+            DrawTexturePro(picture.Texture, new Rectangle(0, 0, PictureWidth, -PictureHeight),
                 new Rectangle((width - w) * 0.5f, (height - h) * 0.5f, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
     }

@@ -19,10 +19,13 @@ internal static class GameProcess
     public readonly record struct Result(int ExitCode, string StandardError);
 
     /// <summary>Runs the game in <paramref name="home"/> (its config and state folders go there).</summary>
-    public static Result Run(string home, params string[] args)
+    public static Result Run(string home, params string[] args) => RunOn(Content, home, args);
+
+    /// <summary>Runs the game on another content folder, in <paramref name="home"/>.</summary>
+    public static Result RunOn(string content, string home, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.Environment["DIMLIGHT_CONTENT"] = Content;
+        start.Environment["DIMLIGHT_CONTENT"] = content;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         start.Environment["HOME"] = home;
