@@ -12,7 +12,8 @@ internal sealed class LevelRun : IDisposable
 {
     private readonly TempFolder _home = new();
 
-    public LevelRun(int scene, int frames, string script, int seed = 1)
+    /// <param name="touch">Plays the phone path (<c>--touch</c>): the touch layout shows and takes the fingers.</param>
+    public LevelRun(int scene, int frames, string script, int seed = 1, bool touch = false)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _home.Path };
         info.Environment["DIMLIGHT_CONTENT"] = RepoContent.Folder;
@@ -23,6 +24,7 @@ internal sealed class LevelRun : IDisposable
         foreach (var a in new[] { "--headless", "--scene", scene.ToString(), "--frames", frames.ToString(), "--seed", seed.ToString(),
                      "--script", Path.Combine(AppContext.BaseDirectory, "fixtures", script), "--dump", "end.json" })
             info.ArgumentList.Add(a);
+        if (touch) info.ArgumentList.Add("--touch");
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();

@@ -1,0 +1,53 @@
+namespace Dimlight.Tests.Player;
+
+/// <summary>
+/// The basement played through from the menu by input alone, no placing: a stealth and an energy
+/// item from the item buttons, the key in the store room, the key door, the stairs, and level 2.
+/// Once with the keyboard, once on the phone path with the joystick, the sprint button and the
+/// item buttons pressed by fingers and clicks.
+/// </summary>
+public class LevelWalkRunTests
+{
+    private const string Player = "LocalGamePlayer";
+
+    [Theory]
+    [InlineData("player/walk_level1_keys.json", false)]
+    [InlineData("player/walk_level1_touch.json", true)]
+    public void From_a_spawn_point_of_the_basement_the_player_walks_to_the_exit_and_into_level_two(string script, bool touch)
+    {
+        using var run = new LevelRun(0, 1560, script, seed: 0, touch: touch);
+
+        // The seed puts the player on the boiler room's third spawn point, facing north.
+        var spawned = run.Read("spawned.json");
+        Assert.Equal(1, spawned.Scene);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 1), spawned.Position(Player));
+        Assert.False(spawned.Active("Spawn/Point 3/Marker"));
+
+        // Sprinting across the hub under both items: the stealth keeps the patrol off, the energy does not drain.
+        var hub = run.Read("hub.json");
+        Assert.InRange(hub.Position(Player).Z, 18.5f, 21f);
+        Assert.True(hub.Field(Player, "BuffManager", "isStealth").GetBoolean());
+        Assert.True(hub.Field(Player, "BuffManager", "unlimitedEnergySwitch").GetBoolean());
+        Assert.True(hub.Field(Player, "PlayerMovement", "Sprint").GetSingle() > 5.9f);
+        if (touch)
+        {
+            Assert.True(hub.Field("Level UI/Touch/Sprint", "UIButtonSprint", "isPress").GetBoolean());
+            Assert.True(hub.Field(Player, "PlayerMovement", "isSprint").GetBoolean());
+        }
+        else
+        {
+            Assert.False(hub.Enabled("Level UI/Touch", "Canvas"));
+        }
+
+        var store = run.Read("store.json");
+        Assert.InRange(store.Position(Player).X, 19f, 21f);
+
+        var stairs = run.Read("stairs.json");
+        Assert.Equal(1, stairs.Scene);
+        Assert.True(stairs.Position(Player).Z > 30f, "the key door let the player through");
+
+        var end = run.Read("end.json");
+        Assert.Equal(2, end.Scene);
+        Assert.Contains("info: Level2 Unlocked", end.Log());
+    }
+}
