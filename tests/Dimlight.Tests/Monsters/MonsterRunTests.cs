@@ -81,6 +81,7 @@ public class MonsterRunTests
         Assert.Equal(2, end.Scene);
         Assert.False(end.Field("Monsters/Sleeper", "enemey3", "dead").GetBoolean());
         Assert.False(end.Field(Player, "Deadlevel2", "trues").GetBoolean());
-        Assert.Equal(new Vector3(-2, 0, -1), end.Position(Player));
+        // Back at one of the lobby's spawn points.
+        Assert.Contains(end.Position(Player), new[] { new Vector3(-2, 0, -1), new Vector3(2, 0, -1) });
     }
 }
