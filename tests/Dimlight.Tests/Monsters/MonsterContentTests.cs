@@ -40,20 +40,36 @@ public class MonsterContentTests
     }
 
     [Theory]
-    [InlineData(1, "Hunter", typeof(EnemeyAI), true)]
-    [InlineData(2, "Sleeper", typeof(enemey3), false)]
-    [InlineData(3, "Crawler", typeof(Enemey2), true)]
-    [InlineData(4, "Warden", typeof(enemey4), false)]
-    public void A_levels_monsters_section_loads_and_its_monster_walks_its_route(int level, string name, Type kind, bool managed)
+    // level, monster, kind, watched by a monster manager, asleep until a lever lets it loose
+    [InlineData(1, "Hunter", typeof(EnemeyAI), true, false)]
+    [InlineData(2, "Sleeper", typeof(enemey3), false, true)]
+    [InlineData(3, "Crawler", typeof(Enemey2), true, true)]
+    [InlineData(4, "Warden", typeof(enemey4), false, false)]
+    public void A_levels_monsters_section_loads_and_its_monster_walks_its_route(int level, string name, Type kind, bool managed, bool dormant)
     {
         var scene = Load(level, out var engine);
-        for (int i = 0; i < 90; i++) engine.Frame(1f / 30f);
-
         var monster = scene.FindPath("Monsters/" + name)!;
         var components = new List<Component>();
         monster.GetComponents(components);
         var component = components.Find(kind.IsInstanceOfType)!;
         Assert.NotNull(component);
+        if (dormant)
+        {
+            // Asleep as the levers expect it; woken here the way they do it.
+            var capsule = monster.GetComponent<CapsuleCollider>()!;
+            var body = monster.FindChild("unamed")!;
+            Assert.False(component.Enabled);
+            Assert.False(monster.GetComponent<NavMeshAgent>()!.Enabled);
+            Assert.False(capsule.Enabled);
+            Assert.False(body.ActiveSelf);
+            component.Enabled = true;
+            monster.GetComponent<NavMeshAgent>()!.Enabled = true;
+            capsule.Enabled = true;
+            capsule.isTrigger = true;
+            body.SetActive(true);
+        }
+        for (int i = 0; i < 90; i++) engine.Frame(1f / 30f);
+
         Assert.Equal("Monster1", monster.Tag);
         Assert.Equal("Monster", monster.FindDescendant("Head")!.Tag);
         Assert.NotNull(monster.FindChild("unamed"));
@@ -64,7 +80,9 @@ public class MonsterContentTests
         Assert.All(points, p => Assert.StartsWith("Monsters/", p.Path));
         Assert.Equal(managed, scene.FindFirst<MosterManager>() != null);
         Assert.Equal(managed, scene.FindFirst<UIReBrith>(includeInactive: true)?.currentLevelIdx == level);
-        Assert.Empty(MonsterLevel.MonsterErrors(engine));
+        // A manager pairs heads once, at its creation: the head of a monster asleep then is hidden with its body.
+        var expected = dormant && managed ? new[] { $"MosterManager: no head tagged Monster for 'Monsters/{name}'; its catch is reported without one" } : [];
+        Assert.Equal(expected, MonsterLevel.MonsterErrors(engine));
     }
 
     [Fact]

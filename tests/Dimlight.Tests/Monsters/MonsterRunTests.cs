@@ -63,7 +63,8 @@ public class MonsterRunTests
     [Fact]
     public void Caught_in_the_offices_the_runner_reloads_level_two_after_its_wait()
     {
-        using var run = new LevelRun(2, 300, "monsters/caught_level2.json");
+        // The runner sleeps until the three levers are pulled; then the player waits by its room.
+        using var run = new LevelRun(2, 360, "monsters/caught_level2.json");
 
         var caught = run.Read("caught.json");
         Assert.Equal(2, caught.Scene);
