@@ -50,4 +50,34 @@ public class LevelWalkRunTests
         Assert.Equal(2, end.Scene);
         Assert.Contains("info: Level2 Unlocked", end.Log());
     }
+
+    [Fact]
+    public void The_pause_panel_stops_the_player_opens_the_settings_and_resumes_play()
+    {
+        using var run = new LevelRun(1, 120, "player/pause_level1.json", seed: 0);
+
+        var paused = run.Read("paused.json");
+        Assert.True(paused.Active("Level UI/Pause/Pause panel"));
+        Assert.True(paused.Field(Player, "GameMenu", "gameMenu").GetBoolean());
+        Assert.False(paused.Enabled(Player, "PlayerMovement"));
+        Assert.False(paused.Enabled("LocalGamePlayer/CameraHolder/CameraShake", "Animationer"));
+
+        var settings = run.Read("settings.json");
+        Assert.True(settings.Active("Level UI/Pause/Settings"));
+        Assert.False(settings.Active("Level UI/Pause/Pause panel"));
+
+        var back = run.Read("back.json");
+        Assert.False(back.Active("Level UI/Pause/Settings"));
+        Assert.True(back.Active("Level UI/Pause/Pause panel"));
+
+        var walking = run.Read("walking.json");
+        Assert.False(walking.Active("Level UI/Pause/Pause panel"));
+        Assert.True(walking.Enabled(Player, "PlayerMovement"));
+        Assert.True(walking.Position(Player).Z > 2f);
+
+        // The pause panel's restart starts the first level afresh.
+        var end = run.Read("end.json");
+        Assert.Equal(1, end.Scene);
+        Assert.True(end.Position(Player).Z < 1.5f);
+    }
 }
