@@ -49,6 +49,16 @@ public sealed class DesktopAudio : IVoiceFactory
         _mirror.Sync(system);
     }
 
+    /// <summary>
+    /// Starts a named clip once, in the middle, at <paramref name="volume"/>, for sounds that belong
+    /// to no source in the scene (a video's track); null without a device or when no recipe makes it.
+    /// </summary>
+    public IVoice? StartTrack(string clip, float volume)
+    {
+        var made = _clips?.Get(clip);
+        return made == null ? null : RaylibVoice.StartOneShot(made, new VoiceLevels(Math.Clamp(volume, 0f, 1f), 0f, 1f));
+    }
+
     public void Shutdown()
     {
         _mirror?.StopAll();

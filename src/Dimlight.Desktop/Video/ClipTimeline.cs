@@ -60,6 +60,17 @@ public sealed partial class ClipTimeline
         return -1;
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the track's sounds that start after <paramref name="after"/>
+    /// and no later than <paramref name="upTo"/>, in track order: the ones a frame that moved the
+    /// clip on over that span must start. Pass a negative <paramref name="after"/> to include second 0.
+    /// </summary>
+    public void SoundsBetween(double after, double upTo, List<ClipSound> into)
+    {
+        for (int i = 0; i < _sounds.Length; i++)
+            if (_sounds[i].At > after && _sounds[i].At <= upTo) into.Add(_sounds[i]);
+    }
+
     /// <summary>The footage frame at a time: static and flicker are drawn afresh once per frame, not per window frame.</summary>
     public static long FootageFrame(double time) => (long)Math.Floor(Math.Max(0, time) * FootageRate);
 

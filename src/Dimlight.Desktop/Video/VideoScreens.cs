@@ -1,6 +1,8 @@
 using System.Numerics;
+using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Desktop.Window;
+using Dimlight.Platform.Audio;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
@@ -16,7 +18,8 @@ namespace Dimlight.Desktop.Video;
 /// at its time into a picture of its own; players with a surface lend that picture to the
 /// renderer, and full-screen ones are drawn as a layer over the 3D view and under the widgets.
 /// Clips are read from content/video/NAME.json the first time they show; a clip that cannot be
-/// read is said once on the log and shows static.
+/// read is said once on the log and shows static. Each clip's sound track plays through the
+/// window's audio as its player's time passes the sounds' seconds.
 /// </summary>
 internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
 {
@@ -28,6 +31,7 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
     private readonly Log _log;
     private readonly Dictionary<string, ClipTimeline> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<VideoPlayer, RenderTexture2D> _pictures = new();
+    private readonly Dictionary<VideoPlayer, VideoTrack> _tracks = new();
     private readonly List<VideoPlayer> _shown = new();
     private readonly List<VideoPlayer> _gone = new();
     private ClipPainter? _painter;
@@ -37,6 +41,16 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
         _engine = engine;
         _videoFolder = Path.Combine(contentRoot, "video");
         _log = log;
+    }
+
+    private ITrackOutput? _sound;
+
+    /// <summary>Plays the clips' sound tracks through the window's audio; until then videos are silent.</summary>
+    public void PlaySoundThrough(DesktopAudio audio) => _sound = new DeviceOutput(audio);
+
+    private sealed class DeviceOutput(DesktopAudio audio) : ITrackOutput
+    {
+        public IVoice? StartTrack(string clip, float volume) => audio.StartTrack(clip, volume);
     }
 
     /// <summary>Players whose picture was painted in the last <see cref="Paint"/>.</summary>
@@ -76,6 +90,7 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
                 if (!ShowsPicture(p)) continue;
                 _shown.Add(p);
                 PaintPlayer(p);
+                PlayTrack(p);
             }
         }
         ReleaseUnshown();
@@ -104,16 +119,26 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
         EndTextureMode();
     }
 
+    private void PlayTrack(VideoPlayer p)
+    {
+        if (_sound == null) return;
+        if (!_tracks.TryGetValue(p, out var track)) _tracks[p] = track = new VideoTrack();
+        track.Update(p, ClipFor(p.clip!, p.length), _sound, _engine.GetService<AudioSystem>()?.ListenerVolume ?? 1f);
+    }
+
     private void ReleaseUnshown()
     {
-        if (_pictures.Count == _shown.Count) return;
+        if (_pictures.Count == _shown.Count && _tracks.Count <= _shown.Count) return;
         _gone.Clear();
         foreach (var p in _pictures.Keys)
             if (!_shown.Contains(p)) _gone.Add(p);
+        foreach (var p in _tracks.Keys)
+            if (!_shown.Contains(p) && !_gone.Contains(p)) _gone.Add(p);
         foreach (var p in _gone)
         {
-            UnloadRenderTexture(_pictures[p]);
-            _pictures.Remove(p);
+            if (_pictures.Remove(p, out var picture)) UnloadRenderTexture(picture);
+            // A hidden or switched-off player's sound goes with its picture.
+            if (_tracks.Remove(p, out var track)) track.Stop();
         }
     }
 
@@ -156,6 +181,8 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
 
     public void Dispose()
     {
+        foreach (var track in _tracks.Values) track.Stop();
+        _tracks.Clear();
         foreach (var picture in _pictures.Values) UnloadRenderTexture(picture);
         _pictures.Clear();
         _painter?.Dispose();

@@ -73,6 +73,7 @@ internal sealed class GameWindow
         _settings.ApplyAtStart();
         var audio = new DesktopAudio();
         audio.Init(_windowLog);
+        Videos?.PlaySoundThrough(audio);
         // Labels and kit cards write Chinese as well as Latin: the game's font, once there is a context for its atlas.
         var font = ContentRoot != null ? GameFont.Load(ContentRoot, FontAtlasSize, _windowLog) : null;
         if (font != null) Ui.WidgetFont.Shared.Use(font.Font);
