@@ -98,10 +98,6 @@ public sealed class GameHost : IDisposable
             host._sinks.AddRange(sinks);
             sinks.Clear();
             registerServices?.Invoke(engine);
-            // Players need the clip list to know their lengths, with a window or without one. Content
-            // with no video/ folder has no players; a player there says so itself when it starts.
-            if (engine.GetService<VideoSystem>() == null && File.Exists(Path.Combine(contentRoot, "video", "clips.json")))
-                VideoSystem.Install(engine, contentRoot);
             if (engine.GetService<PublishingKit>() == null)
                 engine.SetService(new PublishingKit(engine, new HeadlessKit { VideoResult = !options.KitFail }));
             host.LoadStartScene(options.Scene);
