@@ -39,7 +39,7 @@ public class Deadlevel2 : Component
     public override void OnFrame()
     {
         var found = ScriptedDeath.LookAndFindMonster(this, ref Target, cam, trues, ref monster);
-        if (!Require(found.GetComponent<enemey3>(), "monster.enemey3").dead) return;
+        if (found == null || !Require(found.GetComponent<enemey3>(), "monster.enemey3").dead) return;
         ScriptedDeath.Freeze(this, ref trues, playerbody, nameof(playerbody), CameraShake);
     }
 }

@@ -8,13 +8,18 @@ namespace Dimlight.Game.Monsters;
 /// </summary>
 internal static class ScriptedDeath
 {
-    /// <summary>Steps 1 to 3: the head, the look (from the frame after the catch), the monster. Null ends the frame's watch.</summary>
-    public static SceneObject LookAndFindMonster(Component owner, ref SceneObject? target, SceneObject? cam, bool trues, ref SceneObject? monster)
+    /// <summary>
+    /// Steps 1 to 3: the head, the look (from the frame after the catch), the monster. Null ends the
+    /// frame's watch: no head or monster is to be found while the level's monster sleeps with its
+    /// body hidden, an ordinary state of the level, so that passes without a log line.
+    /// </summary>
+    public static SceneObject? LookAndFindMonster(Component owner, ref SceneObject? target, SceneObject? cam, bool trues, ref SceneObject? monster)
     {
         var scene = owner.Scene;
-        target = MonsterSteps.Need(owner, scene.FindWithTag(PlayerNames.HeadTag), "Target");
+        target = scene.FindWithTag(PlayerNames.HeadTag);
+        if (target == null) return null;
         if (trues) MonsterSteps.Need(owner, cam, "cam").LookAt(target.Position);
-        monster = MonsterSteps.Need(owner, scene.FindWithTag(PlayerNames.MonsterTag), "monster");
+        monster = scene.FindWithTag(PlayerNames.MonsterTag);
         return monster;
     }
 

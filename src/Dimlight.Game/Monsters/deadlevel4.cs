@@ -40,7 +40,7 @@ public class deadlevel4 : Component
     public override void OnFrame()
     {
         var found = ScriptedDeath.LookAndFindMonster(this, ref Target, cam, trues, ref monster);
-        if (!Require(found.GetComponent<enemey4>(), "monster.enemey4").dead) return;
+        if (found == null || !Require(found.GetComponent<enemey4>(), "monster.enemey4").dead) return;
         ScriptedDeath.Freeze(this, ref trues, PlayerBody, nameof(PlayerBody), CameraShake);
     }
 }

@@ -72,6 +72,29 @@ public class ScriptedDeathTests
     }
 
     [Theory]
+    [InlineData("Deadlevel2")]
+    [InlineData("deadlevel4")]
+    public void While_the_monster_sleeps_with_its_body_hidden_the_watch_waits_without_a_word(string kind)
+    {
+        var level = new MonsterLevel();
+        Component monster = kind == "Deadlevel2"
+            ? level.Monster<enemey3>(new Vector3(10, 0, 10))
+            : level.Monster<enemey4>(new Vector3(10, 0, 10));
+        monster.SceneObject.FindChild("unamed")!.SetActive(false);
+        monster.Enabled = false;
+        var watcher = Watcher(level, kind, level.Scene.CreateObject("Blink"));
+        level.Run(6);
+        Assert.Empty(level.Errors());
+
+        // Woken and catching: the watch finds the head again and the death view follows.
+        monster.SceneObject.FindChild("unamed")!.SetActive(true);
+        MonsterLevel.Set(monster, "dead", true);
+        level.Frames(2);
+        Assert.True(MonsterLevel.Get<bool>(watcher, "trues"));
+        Assert.False(level.Body.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(2, 3)]
     [InlineData(1, 2)]
     public void An_enemey3_catch_loads_its_scene_after_its_whole_seconds(int seconds, int scene)
