@@ -9,12 +9,16 @@ namespace Dimlight.Game.World;
 /// <see cref="UpEnd.openingsss"/> and the ride begins; only a collider tagged "Player" counts, so
 /// a monster following the player in does not send the car up empty. While the player stands on
 /// it the floor carries the player along with the car, which a character does not do by itself.
+/// Stepping in also shows <see cref="shows"/> (the car's TV caption), which is hidden until then.
 /// </summary>
 [SceneComponent]
 public class LiftFloor : Component
 {
     /// <summary>The lift car this floor starts.</summary>
     public UpEnd? lift;
+
+    /// <summary>Shown when the player steps in: what the car has to show its rider.</summary>
+    public SceneObject? shows;
 
     /// <summary>The player standing in the car, carried with it.</summary>
     public SceneObject? rider;
@@ -31,6 +35,7 @@ public class LiftFloor : Component
         if (!other.CompareTag("Player")) return;
         rider = other.SceneObject;
         Require(lift, nameof(lift)).openingsss = true;
+        shows?.SetActive(true);
     }
 
     public override void OnTriggerExit(Collider other)

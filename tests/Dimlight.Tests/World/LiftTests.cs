@@ -26,6 +26,7 @@ public class LiftTests
             Lift.target = F.Object("Lift top", Top);
             Floor = F.Volume("Floor", Bottom + new Vector3(0, 0.5f, 0), size: 2f, parent: car).AddComponent<LiftFloor>();
             Floor.lift = Lift;
+            Floor.shows = F.Object("Caption", active: false);
             F.Engine.SceneBuilder = (engine, index) =>
             {
                 Loads.Add(index);
@@ -45,9 +46,11 @@ public class LiftTests
         s.F.Stranger(Bottom + new Vector3(0, 0.5f, 0));
         s.F.Frames(2);
         Assert.False(s.Lift.openingsss); // a monster in the car does not send it up
+        Assert.False(s.Floor.shows!.ActiveSelf);
 
         s.F.Walk(Bottom + new Vector3(0, 0.5f, 0));
         Assert.True(s.Lift.openingsss, string.Join("\n", s.F.Errors()));
+        Assert.True(s.Floor.shows!.ActiveSelf);
         s.F.Frames(9);
         // The frame of stepping in moved the car already: ten frames of 0.05.
         float climbed = s.Lift.SceneObject.Position.Y;
