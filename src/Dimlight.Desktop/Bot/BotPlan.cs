@@ -28,6 +28,13 @@ public sealed class BotPlan
 
     public IReadOnlyList<BotStep> Steps { get; init; } = Array.Empty<BotStep>();
 
+    /// <summary>
+    /// While this holds the monsters do not notice the player (an item that hides them, as the
+    /// player sees by its icon): walking steps only keep clear of the monsters' bodies, without
+    /// hiding or dashing. Null: the player is always seen.
+    /// </summary>
+    public BotCondition? UnseenWhile { get; init; }
+
     /// <summary>The file the plan came from, for messages; null for a plan made in code.</summary>
     public string? File { get; init; }
 
@@ -74,6 +81,7 @@ public sealed class BotPlan
             string? player = null;
             bool avoid = true;
             string tag = "Monster1";
+            BotCondition? unseen = null;
             List<BotStep>? steps = null;
             foreach (var p in root.EnumerateObject())
             {
@@ -85,13 +93,14 @@ public sealed class BotPlan
                     case "player": player = at.Text(p.Value); break;
                     case "avoidMonsters": avoid = at.Bool(p.Value); break;
                     case "monsterTag": tag = at.Text(p.Value); break;
+                    case "unseenWhile": unseen = BotCondition.Read(file, "'unseenWhile'", p.Value); break;
                     case "steps": steps = ReadSteps(file, p.Value); break;
                     default: throw new BotPlanException($"{file}: unknown member '{p.Name}'");
                 }
             }
             if (scene < 0) throw new BotPlanException($"{file}: \"scene\" (a build index, 0 or more) is missing");
             if (steps == null || steps.Count == 0) throw new BotPlanException($"{file}: \"steps\" is missing or empty");
-            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, Steps = steps, File = file };
+            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, UnseenWhile = unseen, Steps = steps, File = file };
         }
     }
 

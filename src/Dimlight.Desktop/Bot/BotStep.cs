@@ -24,6 +24,9 @@ public enum BotStepKind
 
     /// <summary>Walk into the nearest monster on purpose, until the death road has run (the level loads again, or a condition).</summary>
     WalkIntoMonster,
+
+    /// <summary>Click a button or toggle of the screen (the menu's), once it is there and takes the click.</summary>
+    Click,
 }
 
 /// <summary>One step of a <see cref="BotPlan"/>.</summary>
@@ -69,11 +72,12 @@ public sealed class BotStep
             BotStepKind.WaitUntil => $"step {n} (wait until {Until})",
             BotStepKind.Wait => $"step {n} (wait {Seconds.ToString(CultureInfo.InvariantCulture)} s)",
             BotStepKind.Exit => $"step {n} (exit {Target})",
+            BotStepKind.Click => $"step {n} (click {Target})",
             _ => $"step {n} (walk into a monster)",
         };
     }
 
-    private static readonly string[] Kinds = { "go", "press", "waitUntil", "wait", "exit", "walkIntoMonster" };
+    private static readonly string[] Kinds = { "go", "press", "waitUntil", "wait", "exit", "walkIntoMonster", "click" };
 
     internal static BotStep Read(string file, int number, JsonElement e)
     {
@@ -100,7 +104,7 @@ public sealed class BotStep
             var r = new PlanReader(file, $"{where}: '{p.Name}'");
             switch (p.Name)
             {
-                case "go" or "exit": target = r.Text(p.Value); break;
+                case "go" or "exit" or "click": target = r.Text(p.Value); break;
                 case "press": key = r.PlayerKey(p.Value); break;
                 case "waitUntil": until = BotCondition.Read(file, $"{where}: 'waitUntil'", p.Value); break;
                 case "wait": seconds = r.Seconds(p.Value); break;
@@ -112,7 +116,7 @@ public sealed class BotStep
                     until = BotCondition.Read(file, $"{where}: 'until'", p.Value);
                     break;
                 case "within" when kind is BotStepKind.Go or BotStepKind.Press or BotStepKind.Exit: within = r.Seconds(p.Value); break;
-                case "sprint" when kind is BotStepKind.Go or BotStepKind.Exit or BotStepKind.WalkIntoMonster: sprint = r.Bool(p.Value); break;
+                case "sprint" when kind is BotStepKind.Go or BotStepKind.Press or BotStepKind.Exit or BotStepKind.WalkIntoMonster: sprint = r.Bool(p.Value); break;
                 case "to" when kind == BotStepKind.Exit: to = r.Int(p.Value); break;
                 case "timeout": timeout = r.Seconds(p.Value); break;
                 default: throw new BotPlanException($"{file}: {where}: '{p.Name}' does not belong in a {kindName} step");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
@@ -13,6 +14,7 @@ public sealed partial class LevelBot
 
     private float _pressedAt;
     private float _aimSince;
+    // What kept the step from going on this frame, for the failure message.
     private string? _missingTarget;
 
     /// <summary>Does this frame's share of the step; true when the step is done.</summary>
@@ -46,9 +48,23 @@ public sealed partial class LevelBot
                 _sprint |= step.Sprint;
                 return false;
             }
+            case BotStepKind.Click:
+                return Click(engine, step.Target!);
             default:
                 return WalkIntoMonster(engine, step, seen);
         }
+    }
+
+    /// <summary>A pointer click on a widget; false while it is not there yet or does not take it (hidden, a load under way).</summary>
+    private bool Click(Engine engine, string path)
+    {
+        if (Find(engine, path) is not { } o) return false;
+        if (o.GetComponent<IClickTarget>() is not { } widget)
+        {
+            _missingTarget = $"'{path}' has nothing to click";
+            return false;
+        }
+        return o.ActiveInHierarchy && widget.Click();
     }
 
     private bool Press(Engine engine, BotStep step)
@@ -60,7 +76,7 @@ public sealed partial class LevelBot
             if (Find(engine, step.Target) is not { } target) return false;
             if (BotEyes.Flat(_eyes.Feet, target.Position) >= step.Within)
             {
-                Walk(engine, target.Position, sprint: false, avoid: true);
+                Walk(engine, target.Position, step.Sprint, avoid: true);
                 _aimSince = float.NaN;
                 return false;
             }
@@ -88,7 +104,7 @@ public sealed partial class LevelBot
         var monster = _watch.Nearest(engine.Scene, _plan.MonsterTag, _eyes.Feet, out float d);
         if (monster == null)
         {
-            _missingTarget = $"an object tagged {_plan.MonsterTag}";
+            _missingTarget = $"no object tagged {_plan.MonsterTag}";
             return false;
         }
         if (d < WalkStraightWithin) _walkTo = monster.Position;
@@ -103,7 +119,7 @@ public sealed partial class LevelBot
     {
         var o = engine.Scene.FindPath(path, includeInactive: true);
         if (o != null && !o.IsDestroyed) return o;
-        _missingTarget = path;
+        _missingTarget = $"no object at '{path}'";
         return null;
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class LevelBot
     private const float UnstickSeconds = 0.6f;
     private const float HideLimitSeconds = 12f;
     private const float DashSeconds = 6f;
+    // A monster that does not notice the player still catches what walks into it.
+    private const float KeepClear = 2.2f;
 
     private enum Evasion { None, Hide, Dash }
 
@@ -49,6 +51,12 @@ public sealed partial class LevelBot
     {
         var monster = _watch.Nearest(scene, _plan.MonsterTag, feet, out float d);
         var player = _eyes.Player!;
+        if (_plan.UnseenWhile != null && _plan.UnseenWhile.Holds(scene.Engine))
+        {
+            if (_evasion != Evasion.None) SwitchEvasion(Evasion.None, "unseen");
+            if (monster != null && d < KeepClear) KeepClearOf(feet, next, monster.Position);
+            return;
+        }
         switch (_evasion)
         {
             case Evasion.None:
@@ -94,6 +102,18 @@ public sealed partial class LevelBot
                 if (_clock - _evasionSince > DashSeconds) SwitchEvasion(Evasion.None, "past");
                 return;
         }
+    }
+
+    /// <summary>Bends the way round a monster that does not see the player, so the player does not walk into its reach.</summary>
+    private void KeepClearOf(Vector3 feet, Vector3 next, Vector3 monster)
+    {
+        var way = new Vector2(next.X - feet.X, next.Z - feet.Z);
+        var away = new Vector2(feet.X - monster.X, feet.Z - monster.Z);
+        if (away.LengthSquared() < 1e-4f) away = new Vector2(1, 0);
+        away = Vector2.Normalize(away);
+        if (way.LengthSquared() > 1e-4f && Vector2.Dot(Vector2.Normalize(way), -away) < 0f) return;  // already going away
+        var bend = (way.LengthSquared() > 1e-4f ? Vector2.Normalize(way) : Vector2.Zero) + away * 1.5f;
+        _walkTo = feet + new Vector3(bend.X, 0, bend.Y);
     }
 
     private void SwitchEvasion(Evasion to, string why)

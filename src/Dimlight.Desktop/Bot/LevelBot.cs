@@ -130,7 +130,7 @@ public sealed partial class LevelBot
     private string Why(BotStep step)
     {
         if (step.Until?.Problem is { } p) return $" ({p})";
-        if (_missingTarget != null) return $" (no object at '{_missingTarget}')";
+        if (_missingTarget != null) return $" ({_missingTarget})";
         return "";
     }
 
