@@ -29,6 +29,13 @@ public sealed class BotPlan
     public IReadOnlyList<BotStep> Steps { get; init; } = Array.Empty<BotStep>();
 
     /// <summary>
+    /// Whole-number preferences a player's earlier sessions would have saved ("levelsUnlocked":
+    /// 3), written into the run's throwaway preferences before the first scene loads, so a run can
+    /// start from the menu at a later level.
+    /// </summary>
+    public IReadOnlyDictionary<string, int> Saved { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>
     /// While this holds the monsters do not notice the player (an item that hides them, as the
     /// player sees by its icon): walking steps only keep clear of the monsters' bodies, without
     /// hiding or dashing. Null: the player is always seen.
@@ -82,6 +89,7 @@ public sealed class BotPlan
             bool avoid = true;
             string tag = "Monster1";
             BotCondition? unseen = null;
+            var saved = new Dictionary<string, int>();
             List<BotStep>? steps = null;
             foreach (var p in root.EnumerateObject())
             {
@@ -93,6 +101,10 @@ public sealed class BotPlan
                     case "player": player = at.Text(p.Value); break;
                     case "avoidMonsters": avoid = at.Bool(p.Value); break;
                     case "monsterTag": tag = at.Text(p.Value); break;
+                    case "saved":
+                        if (p.Value.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: 'saved': expected an object of preference names and whole numbers");
+                        foreach (var kv in p.Value.EnumerateObject()) saved[kv.Name] = new PlanReader(file, $"'saved': '{kv.Name}'").Int(kv.Value);
+                        break;
                     case "unseenWhile": unseen = BotCondition.Read(file, "'unseenWhile'", p.Value); break;
                     case "steps": steps = ReadSteps(file, p.Value); break;
                     default: throw new BotPlanException($"{file}: unknown member '{p.Name}'");
@@ -100,7 +112,7 @@ public sealed class BotPlan
             }
             if (scene < 0) throw new BotPlanException($"{file}: \"scene\" (a build index, 0 or more) is missing");
             if (steps == null || steps.Count == 0) throw new BotPlanException($"{file}: \"steps\" is missing or empty");
-            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, UnseenWhile = unseen, Steps = steps, File = file };
+            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, UnseenWhile = unseen, Saved = saved, Steps = steps, File = file };
         }
     }
 

@@ -39,11 +39,15 @@ public sealed class BotResult
 public static class BotRun
 {
     /// <param name="contentRoot">The content folder; the game's own when null.</param>
-    /// <param name="registerServices">Called with the engine before the first scene loads (extra components, services).</param>
+    /// <param name="registerServices">Called with the engine before the first scene loads (extra components, services), after the plan's saved preferences are written.</param>
     /// <exception cref="HostException">The content or the plan's scene is missing or bad.</exception>
     public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null)
     {
-        using var host = new ThrowawayHost(plan.Scene, seed, contentRoot, registerServices);
+        using var host = new ThrowawayHost(plan.Scene, seed, contentRoot, engine =>
+        {
+            foreach (var (key, value) in plan.Saved) engine.Preferences.SetInt(key, value);
+            registerServices?.Invoke(engine);
+        });
         var engine = host.Engine;
         var bot = new LevelBot(plan);
         // A little over the plan's limit, so the bot itself reports the overrun.

@@ -12,7 +12,10 @@ public sealed class BotPlanTests
             {
               // comments and trailing commas, as in scene files
               "scene": 3, "timeLimit": 300, "player": "/LocalGamePlayer", "avoidMonsters": false,
+              "saved": { "levelsUnlocked": 3 },
+              "unseenWhile": { "path": "/LocalGamePlayer", "component": "BuffManager", "field": "isStealth" },
               "steps": [
+                { "click": "Menu Canvas/Level select/Level 3", "timeout": 5 },
                 { "go": "/Props/Key", "within": 1.5, "sprint": true },
                 { "press": "1" },
                 { "press": "E", "at": "/Doors/Door 1", "until": { "path": "/Doors/Door 1", "component": "keyOpenDoor", "field": "opening" }, "timeout": 9 },
@@ -28,18 +31,21 @@ public sealed class BotPlanTests
         Assert.Equal(300f, plan.TimeLimit);
         Assert.Equal("/LocalGamePlayer", plan.Player);
         Assert.False(plan.AvoidMonsters);
+        Assert.Equal(3, plan.Saved["levelsUnlocked"]);
+        Assert.Equal("BuffManager.isStealth of '/LocalGamePlayer' is true", plan.UnseenWhile!.ToString());
+        Assert.Equal(("Menu Canvas/Level select/Level 3", 5f), (plan.Steps[0].Target, plan.Steps[0].Timeout));
         Assert.Equal(
-            new[] { BotStepKind.Go, BotStepKind.Press, BotStepKind.Press, BotStepKind.WaitUntil, BotStepKind.Wait, BotStepKind.Exit, BotStepKind.WalkIntoMonster },
+            new[] { BotStepKind.Click, BotStepKind.Go, BotStepKind.Press, BotStepKind.Press, BotStepKind.WaitUntil, BotStepKind.Wait, BotStepKind.Exit, BotStepKind.WalkIntoMonster },
             plan.Steps.Select(s => s.Kind));
-        Assert.Equal((1.5f, true), (plan.Steps[0].Within, plan.Steps[0].Sprint));
-        Assert.Equal(Key.Digit1, plan.Steps[1].Key);
-        Assert.Equal("keyOpenDoor.opening of '/Doors/Door 1' is true", plan.Steps[2].Until!.ToString());
-        Assert.Equal((9f, "/Doors/Door 1"), (plan.Steps[2].Timeout, plan.Steps[2].Target));
-        Assert.Equal(2.5, plan.Steps[3].Until!.Value);
-        Assert.Equal(60f, plan.Steps[3].Timeout);
-        Assert.Equal(2f, plan.Steps[4].Seconds);
-        Assert.Equal(4, plan.Steps[5].To);
-        Assert.Equal("'/Level UI/Revive' active", plan.Steps[6].Until!.ToString());
+        Assert.Equal((1.5f, true), (plan.Steps[1].Within, plan.Steps[1].Sprint));
+        Assert.Equal(Key.Digit1, plan.Steps[2].Key);
+        Assert.Equal("keyOpenDoor.opening of '/Doors/Door 1' is true", plan.Steps[3].Until!.ToString());
+        Assert.Equal((9f, "/Doors/Door 1"), (plan.Steps[3].Timeout, plan.Steps[3].Target));
+        Assert.Equal(2.5, plan.Steps[4].Until!.Value);
+        Assert.Equal(60f, plan.Steps[4].Timeout);
+        Assert.Equal(2f, plan.Steps[5].Seconds);
+        Assert.Equal(4, plan.Steps[6].To);
+        Assert.Equal("'/Level UI/Revive' active", plan.Steps[7].Until!.ToString());
     }
 
     [Theory]
@@ -49,11 +55,14 @@ public sealed class BotPlanTests
     [InlineData("{ \"scene\": 1, \"steps\": [] }", "p.json: \"steps\" is missing or empty")]
     [InlineData("{ \"scene\": 1, \"speed\": 2, \"steps\": [ { \"wait\": 1 } ] }", "p.json: unknown member 'speed'")]
     [InlineData("{ \"scene\": -1, \"steps\": [ { \"wait\": 1 } ] }", "p.json: scene: expected a whole number, 0 or more")]
-    [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 1 }, { \"within\": 2 } ] }", "p.json: step 2: says nothing to do (one of go, press, waitUntil, wait, exit, walkIntoMonster)")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 1 }, { \"within\": 2 } ] }", "p.json: step 2: says nothing to do (one of go, press, waitUntil, wait, exit, walkIntoMonster, click)")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"go\": \"/A\", \"wait\": 2 } ] }", "p.json: step 1: has both 'go' and 'wait'; a step does one thing")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 0 } ] }", "p.json: step 1: 'wait': expected a number above 0")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"wait\": 1, \"at\": \"/A\" } ] }", "p.json: step 1: 'at' does not belong in a wait step")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"press\": \"F5\" } ] }", "p.json: step 1: 'press': 'F5' is not one of the player's keys (W, A, S, D, LeftShift, E, Escape, 1, 2)")]
+    [InlineData("{ \"scene\": 1, \"saved\": [1], \"steps\": [ { \"wait\": 1 } ] }", "p.json: 'saved': expected an object of preference names and whole numbers")]
+    [InlineData("{ \"scene\": 1, \"saved\": { \"levelsUnlocked\": 2.5 }, \"steps\": [ { \"wait\": 1 } ] }", "p.json: 'saved': 'levelsUnlocked': expected a whole number, 0 or more")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"click\": \"/Play\", \"sprint\": true } ] }", "p.json: step 1: 'sprint' does not belong in a click step")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"walkIntoMonster\": false } ] }", "p.json: step 1: 'walkIntoMonster': expected true")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\" } } ] }", "p.json: step 1: 'waitUntil': needs \"component\" and \"field\" (or \"active\")")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\", \"active\": true, \"field\": \"x\" } } ] }", "p.json: step 1: 'waitUntil': \"active\" stands alone; drop \"component\" and \"field\"")]

@@ -41,6 +41,23 @@ public sealed class BotRunTests
     }
 
     [Fact]
+    public void Unseen_under_a_hiding_item_the_bot_walks_on_past_the_monster_without_hiding_and_uncaught()
+    {
+        var plan = BotPlan.Load(BotFixture.PlanFile("patrolled"));
+        var unseen = new BotPlan
+        {
+            Scene = plan.Scene, TimeLimit = plan.TimeLimit, Steps = plan.Steps,
+            UnseenWhile = new BotCondition { Path = "/Corridor", Active = true },
+        };
+
+        var result = BotFixture.Play(unseen);
+
+        Assert.True(result.Finished, result.Failure + "\n" + result.Report());
+        Assert.DoesNotContain(result.Trace, line => line.Contains("hiding from"));
+        Assert.DoesNotContain(result.Trace, line => line.Contains("scene 2 (patrolled) loaded"));
+    }
+
+    [Fact]
     public void Death_road_walks_into_the_monster_until_the_level_reloads()
     {
         var result = BotFixture.Play("death");

@@ -3,19 +3,34 @@ using Xunit.Abstractions;
 
 namespace Dimlight.Tests.BotLevels;
 
-/// <summary>The bot plays each real level from its spawn point to its exit, by keys and mouse alone.</summary>
+/// <summary>
+/// The bot plays each real level by its plan (content/levels/levelN/bot.json) from its spawn
+/// point through the level's mechanisms to its exit, by keys, mouse and menu clicks alone, and the
+/// run ends in the scene the exit leads to within eight minutes of game time.
+/// </summary>
 [Collection(GameStatics.Name)]
 public sealed class LevelBotRunTests(ITestOutputHelper output)
 {
+    private const float EightMinutes = 480f;
+
+    internal static BotPlan Plan(int level) => BotPlan.Load(Path.Combine(RepoContent.Folder, "levels", $"level{level}", "bot.json"));
+
     [Theory]
-    [InlineData(1, 2)]
+    [InlineData(1, 2)]  // the key in the store room, the key door, the stair well's exit
+    [InlineData(2, 3)]  // the three levers of the bank wake the runner and take the barrier away
+    [InlineData(3, 4)]  // the pump room's lever, the valve chamber's key, the key door
     public void Bot_finishes_the_level_into_the_next_scene_within_eight_game_minutes(int level, int next)
     {
-        var result = BotRun.Play(BotPlan.Load(Path.Combine(RepoContent.Folder, "levels", $"level{level}", "bot.json")), RepoContent.Folder);
+        var plan = Plan(level);
+        var result = BotRun.Play(plan, RepoContent.Folder);
+        output.WriteLine($"level {level}: {result.GameSeconds:0.0} s of game time");
         output.WriteLine(result.Report());
 
         Assert.True(result.Finished, result.Failure + "\n" + result.Report());
         Assert.Equal(next, result.SceneAtEnd);
-        Assert.InRange(result.GameSeconds, 1f, 480f);
+        Assert.InRange(result.GameSeconds, 1f, EightMinutes);
+        // Caught on the way, the level would have loaded again (a run from the menu loads it once).
+        int loads = result.Trace.Count(line => line.Contains($"scene {level} (level{level}) loaded"));
+        Assert.True(loads == (plan.Scene == level ? 0 : 1), result.Report());
     }
 }
