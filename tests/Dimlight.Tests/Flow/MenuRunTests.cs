@@ -18,17 +18,9 @@ public class MenuRunTests
 
     private static List<string> Log(JsonElement dump) => dump.GetProperty("log").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
 
-    // A monster asleep until its levers are pulled hides its head with its body, so the offices'
-    // death and the tunnel's monster manager find no head while it sleeps; each says so once.
-    private static readonly string[] SleepingMonsterLines =
-    [
-        "Deadlevel2 on 'LocalGamePlayer': required reference 'Target' is missing",
-        "MosterManager: no head tagged Monster for 'Monsters/Crawler'; its catch is reported without one",
-    ];
-
     private static List<string> Errors(JsonElement dump) =>
         dump.GetProperty("log").EnumerateArray().Where(e => e.GetProperty("level").GetString() == "error")
-            .Select(e => e.GetProperty("text").GetString()!).Where(t => !SleepingMonsterLines.Contains(t)).ToList();
+            .Select(e => e.GetProperty("text").GetString()!).ToList();
 
     [Fact]
     public void A_level_button_leads_into_the_first_level_and_its_exit_into_the_second_with_progress_stored()

@@ -80,9 +80,12 @@ public class MonsterContentTests
         Assert.All(points, p => Assert.StartsWith("Monsters/", p.Path));
         Assert.Equal(managed, scene.FindFirst<MosterManager>() != null);
         Assert.Equal(managed, scene.FindFirst<UIReBrith>(includeInactive: true)?.currentLevelIdx == level);
-        // A manager pairs heads once, at its creation: the head of a monster asleep then is hidden with its body.
-        var expected = dormant && managed ? new[] { $"MosterManager: no head tagged Monster for 'Monsters/{name}'; its catch is reported without one" } : [];
-        Assert.Equal(expected, MonsterLevel.MonsterErrors(engine));
+        // A manager pairs heads once, at its creation: a monster asleep then, its body hidden, still has
+        // its head marker, so a catch after it wakes turns the camera to its face.
+        Assert.Empty(MonsterLevel.MonsterErrors(engine));
+        var head = monster.FindChild("Head")!;
+        Assert.True(head.ActiveInHierarchy);
+        Assert.Equal("Monster", head.Tag);
     }
 
     [Fact]
