@@ -47,13 +47,15 @@ public static class HeadlessRunner
             var engine = host.Engine;
             try
             {
-                script?.AfterFrame(engine, 0, file => WriteDump(host, file));
+                // Made once: a lambda written in the loop would be a new delegate every frame.
+                Action<string> writeDump = file => WriteDump(host, file);
+                script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
                 for (long frame = 1; frame <= frames; frame++)
                 {
                     script?.BeforeFrame(engine, engine.Time.FrameCount + 1);
                     engine.Frame(FrameTime);
-                    script?.AfterFrame(engine, engine.Time.FrameCount, file => WriteDump(host, file));
+                    script?.AfterFrame(engine, engine.Time.FrameCount, writeDump);
                 }
                 if (options.DumpFile != null) WriteDump(host, options.DumpFile);
             }

@@ -35,6 +35,7 @@ internal sealed class GameWindow
     private readonly DesktopInput _input;
     private readonly List<IScreenLayer> _layers = new();
     private readonly WindowSettings _settings;
+    private readonly Action<string> _writeDump;
     private bool _dumpFailed;
 
     public GameWindow(LaunchOptions options, Engine engine, DesktopAppBackend backend, ModelLibrary models, ScriptPlayer? script, Log windowLog)
@@ -46,6 +47,8 @@ internal sealed class GameWindow
         _windowLog = windowLog;
         _input = new DesktopInput(options.Touch);
         _settings = new WindowSettings(engine, backend, options, scripted: script != null);
+        // Made once: the method group passed each frame would be a new delegate every frame.
+        _writeDump = WriteDump;
     }
 
     /// <summary>The content folder whose fonts/ holds the game's font; without it text stays in the built-in Latin font.</summary>
@@ -82,7 +85,7 @@ internal sealed class GameWindow
         int exitCode = 0;
         using (var renderer = new FrameRenderer(_models) { Videos = Videos })
         {
-            _script?.AfterFrame(_engine, 0, WriteDump);
+            _script?.AfterFrame(_engine, 0, _writeDump);
             for (long frame = 1; frame <= frameLimit && !WindowShouldClose() && exitCode == 0 && !_dumpFailed; frame++)
             {
                 // ---- Poll input: the keyboard and mouse of this frame (or the script's), into the engine ----
@@ -101,7 +104,7 @@ internal sealed class GameWindow
                 float real = GetFrameTime();
                 float dt = _script != null ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
                 _engine.Frame(dt, _script != null ? dt : real);
-                _script?.AfterFrame(_engine, _engine.Time.FrameCount, WriteDump);
+                _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
                 audio.Update(_engine);
 
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
