@@ -41,18 +41,6 @@ internal static class WidgetLayout
         return w == null ? parent : w.Place(parent, scale);
     }
 
-    /// <summary>The canvas a tree starts from: the top-most canvas above or on the object.</summary>
-    public static Canvas? RootCanvas(SceneObject o)
-    {
-        Canvas? found = null;
-        for (var p = o; p != null; p = p.Parent)
-        {
-            var c = p.GetComponent<Canvas>();
-            if (c != null) found = c;
-        }
-        return found;
-    }
-
     /// <summary>True when the canvas is the start of its tree (no canvas above it).</summary>
     public static bool IsRoot(Canvas canvas)
     {
