@@ -18,11 +18,7 @@ public static class HeadlessRunner
         ScriptPlayer? script = null;
         try
         {
-            if (options.ScriptFile != null)
-            {
-                if (!File.Exists(options.ScriptFile)) throw new ScriptException($"{options.ScriptFile}: script file not found");
-                script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
-            }
+            if (options.ScriptFile != null) script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
             if (options.DumpFile != null) CheckFolder(options.DumpFile);
         }
         catch (ScriptException ex)

@@ -71,9 +71,10 @@ public sealed class InputScript
     /// <summary>The events in the order they apply: by frame, then as written.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
 
-    /// <summary>Reads a script file; a fault throws <see cref="ScriptException"/>.</summary>
+    /// <summary>Reads a script file; a missing file or a fault in it throws <see cref="ScriptException"/>.</summary>
     public static InputScript Load(string file)
     {
+        if (!System.IO.File.Exists(file)) throw new ScriptException($"{file}: script file not found");
         string text;
         try
         {
