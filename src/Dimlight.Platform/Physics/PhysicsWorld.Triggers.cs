@@ -32,10 +32,8 @@ public sealed partial class PhysicsWorld
         public readonly long Key = ((long)trigger.Id << 32) | (uint)other.Id;
     }
 
-    private readonly struct PairOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair a, TriggerPair b) => a.Key.CompareTo(b.Key);
-    }
+    // A cached delegate: sorting with a comparer struct boxes it and wraps it in a new delegate on every sort.
+    private static readonly Comparison<TriggerPair> ByKey = (a, b) => a.Key.CompareTo(b.Key);
 
     private void RunTriggers()
     {
@@ -100,7 +98,7 @@ public sealed partial class PhysicsWorld
                 _pairs.Add(new TriggerPair(trigger, other));
             }
         }
-        MemoryExtensions.Sort(CollectionsMarshal.AsSpan(_pairs), new PairOrder());
+        CollectionsMarshal.AsSpan(_pairs).Sort(ByKey);
     }
 
     /// <summary>Exact overlap of two registered shapes at their bodies' poses.</summary>
