@@ -8,7 +8,7 @@ namespace Dimlight.Platform.App;
 /// unescaped, at most <see cref="MaxLength"/> characters. Anything else is refused. (Hosts in
 /// other scripts are written in their ASCII form, "xn--…".)
 /// </summary>
-public static class WebAddress
+internal static class WebAddress
 {
     public const int MaxLength = 2048;
 

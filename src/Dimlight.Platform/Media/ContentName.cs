@@ -5,7 +5,7 @@ namespace Dimlight.Platform.Media;
 /// digits, '_' and '-', joined by single '/' for sub-folders. Such a name never reaches outside
 /// the folder it is looked up in.
 /// </summary>
-public static class ContentName
+internal static class ContentName
 {
     public static bool IsValid(string? name)
     {
