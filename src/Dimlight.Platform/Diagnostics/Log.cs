@@ -1,25 +1,5 @@
 namespace Dimlight.Platform.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One line of the log; <see cref="Count"/> counts how many times it was said in a row.</summary>
-public sealed class LogEntry(LogLevel level, string text)
-{
-    public LogLevel Level { get; } = level;
-    public string Text { get; } = text;
-    public int Count { get; internal set; } = 1;
-}
-
-/// <summary>Where log lines go besides the in-memory list: standard error, a file.</summary>
-public interface ILogSink
-{
-    /// <summary>A new line.</summary>
-    void Write(LogEntry entry);
-
-    /// <summary>A line said again; <paramref name="entry"/>'s count has grown.</summary>
-    void Repeat(LogEntry entry) { }
-}
-
 /// <summary>
 /// The game's log. A line that matches one of the last few lines is not written again: the earlier
 /// entry's count grows, so an error repeated every frame stays one line. The in-memory list keeps

@@ -1,0 +1,3 @@
+namespace Dimlight.Platform.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
