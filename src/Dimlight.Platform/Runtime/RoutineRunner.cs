@@ -2,52 +2,6 @@ using Dimlight.Platform.Objects;
 
 namespace Dimlight.Platform.Runtime;
 
-/// <summary>What a timed routine waits for before its next step.</summary>
-public readonly struct Wait
-{
-    private Wait(WaitKind kind, float seconds)
-    {
-        Kind = kind;
-        Duration = seconds;
-    }
-
-    public WaitKind Kind { get; }
-
-    public float Duration { get; }
-
-    /// <summary>Waits this many seconds of game time.</summary>
-    public static Wait Seconds(float seconds) => new(WaitKind.GameTime, seconds);
-
-    /// <summary>Waits this many seconds of real time.</summary>
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealTime, seconds);
-
-    /// <summary>Resumes on the next frame.</summary>
-    public static Wait NextFrame => new(WaitKind.NextFrame, 0);
-}
-
-public enum WaitKind { NextFrame, GameTime, RealTime }
-
-/// <summary>A running timed routine.</summary>
-public sealed class Routine
-{
-    internal Routine(Component owner, IEnumerator<Wait> body)
-    {
-        Owner = owner;
-        Body = body;
-    }
-
-    public Component Owner { get; internal set; }
-
-    internal IEnumerator<Wait> Body { get; }
-
-    internal double ResumeAt;
-    internal bool RealTime;
-    internal long ResumeFrame;
-
-    /// <summary>True once the routine has run to its end, was stopped, or its scene ended.</summary>
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>
 /// Runs the scene's timed routines. A routine runs up to its first wait as soon as it is started;
 /// after a wait it resumes on the first frame whose time has reached the wait's end. Routines run
