@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Dimlight.Platform.Input;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
 /// <summary>One finger on the screen. Positions are in pixels, origin at the top left, y down.</summary>
 public struct Touch
 {

@@ -4,16 +4,6 @@ using Jitter2.Collision.Shapes;
 
 namespace Dimlight.Platform.Physics;
 
-/// <summary>Which sides of a character controller touched something during its last move.</summary>
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// An upright capsule moved by code, not by the simulation: <see cref="Move"/> slides it along
 /// static and kinematic geometry (and dynamic bodies, which it does not push), climbs steps up to

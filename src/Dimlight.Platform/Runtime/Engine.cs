@@ -178,6 +178,3 @@ public sealed class Engine
         Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
     }
 }
-
-/// <summary>A scene file that cannot be loaded; the message names the file, the object path and the field.</summary>
-public sealed class SceneLoadException(string message) : Exception(message);

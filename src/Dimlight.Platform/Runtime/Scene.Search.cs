@@ -121,5 +121,3 @@ public sealed partial class Scene
         Invoke(c, LifecycleCall.Start);
     }
 }
-
-public enum TriggerCall { Enter, Stay, Exit }
