@@ -14,7 +14,8 @@ namespace Dimlight.Desktop.Rendering;
 /// Draws the running scene as the view camera sees it into the current target: every active mesh
 /// renderer, lit by the chosen lights, in fog. Our world is left-handed (+X right, +Z ahead) and
 /// OpenGL's is right-handed, so the view mirrors Z: the picture keeps +X on the right, and since a
-/// mirror turns every triangle's winding round, the front faces are the ones culled.
+/// mirror turns every triangle's winding round, the front faces are the ones culled. The body the
+/// view camera looks out of is left out of its own view.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -71,7 +72,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer r && r.IsActiveAndEnabled) DrawRenderer(r, log);
+            if (components[i] is MeshRenderer r && r.IsActiveAndEnabled && !view.IsOwnBody(r.SceneObject)) DrawRenderer(r, log);
         Rlgl.SetCullFace(1);
         EndMode3D();
     }

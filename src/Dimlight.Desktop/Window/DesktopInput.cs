@@ -15,6 +15,7 @@ internal sealed class DesktopInput
 {
     private readonly bool _touchMode;
     private readonly CursorCapture _capture = new();
+    private readonly MouseMotion _motion = new();
     private bool _fingerDown;
     private bool _cursorHidden;
 
@@ -43,7 +44,7 @@ internal sealed class DesktopInput
 
         bool clicked = IsMouseButtonPressed(MouseButton.Left);
         bool captured = _capture.Update(gameLocksCursor, clicked, pointerOverWidget, IsKeyPressed(KeyboardKey.Escape), IsWindowFocused(), _touchMode);
-        ApplyCursor(captured);
+        bool captureChanged = ApplyCursor(captured);
 
         var position = GetMousePosition();
         input.MousePosition = position;
@@ -53,7 +54,7 @@ internal sealed class DesktopInput
             PollFinger(input, position);
             return;
         }
-        input.AddMouseDelta(GetMouseDelta());
+        input.AddMouseDelta(_motion.Next(GetMouseDelta(), position, captureChanged));
         foreach (var (key, button) in KeyMap.Mouse) input.SetKey(key, IsMouseButtonDown(button));
     }
 
@@ -67,11 +68,13 @@ internal sealed class DesktopInput
         _fingerDown = down;
     }
 
-    private void ApplyCursor(bool captured)
+    /// <summary>Hides and holds the cursor, or gives it back; true when that changed this frame.</summary>
+    private bool ApplyCursor(bool captured)
     {
-        if (captured == _cursorHidden) return;
+        if (captured == _cursorHidden) return false;
         _cursorHidden = captured;
         if (captured) DisableCursor();
         else EnableCursor();
+        return true;
     }
 }

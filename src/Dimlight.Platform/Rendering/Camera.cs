@@ -20,6 +20,23 @@ public sealed class Camera : Component
     public float far = 100f;
 
     /// <summary>
+    /// The body this camera looks out of (that object and everything under it), which its own view
+    /// never draws: the eye sits inside the head, so the head and torso would only cover the
+    /// picture. Other cameras still see it. None hides nothing.
+    /// </summary>
+    public SceneObject? ownBody;
+
+    /// <summary>True when <paramref name="obj"/> is <see cref="ownBody"/> or lies under it.</summary>
+    public bool IsOwnBody(SceneObject obj)
+    {
+        var body = ownBody;
+        if (body == null) return false;
+        for (var o = obj; o != null; o = o.Parent)
+            if (ReferenceEquals(o, body)) return true;
+        return false;
+    }
+
+    /// <summary>
     /// The camera the scene is seen through: the first active and enabled camera on an object
     /// tagged "MainCamera", otherwise the first active and enabled camera, otherwise none.
     /// Walks the scene's components without allocating.

@@ -99,6 +99,15 @@ internal sealed class Picture(int width, int height, Raylib_cs.Color[] pixels)
         return count;
     }
 
+    /// <summary>Pixels anywhere in the picture that <paramref name="match"/> accepts.</summary>
+    public int Count(Func<Raylib_cs.Color, bool> match)
+    {
+        int count = 0;
+        foreach (var c in pixels)
+            if (match(c)) count++;
+        return count;
+    }
+
     /// <summary>Fine detail of a rectangle (fractions of the picture): the mean brightness step between neighbouring pixels.</summary>
     public double Detail(double left, double top, double right, double bottom)
     {

@@ -42,4 +42,31 @@ public class ViewCameraTests
         c.Enabled = false;
         Assert.Null(Camera.FindView(scene));
     }
+
+    [Theory]
+    [InlineData("Player/Body", true)]
+    [InlineData("Player/Body/Head", true)]
+    [InlineData("Player/Body/Head/Visor", true)]
+    [InlineData("Player/Holder/Eye/Torch", false)]
+    [InlineData("Player", false)]
+    [InlineData("Wall", false)]
+    public void A_camera_owns_its_body_and_what_hangs_under_it_and_nothing_else(string path, bool own)
+    {
+        var engine = new Engine();
+        var scene = new Scene(engine, 0, "body");
+        engine.Replace(scene);
+        var player = scene.CreateObject("Player");
+        var body = scene.CreateObject("Body", player);
+        var head = scene.CreateObject("Head", body);
+        scene.CreateObject("Visor", head);
+        var eye = scene.CreateObject("Eye", scene.CreateObject("Holder", player));
+        scene.CreateObject("Torch", eye);
+        scene.CreateObject("Wall");
+        var camera = eye.AddComponent<Camera>();
+        var target = scene.FindPath(path)!;
+
+        Assert.False(camera.IsOwnBody(target), "a camera without a body owns nothing");
+        camera.ownBody = body;
+        Assert.Equal(own, camera.IsOwnBody(target));
+    }
 }
