@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Dimlight.Desktop.Ui;
 using Dimlight.Platform.Ui;
@@ -33,11 +34,26 @@ internal sealed partial class KitOverlay
         var ring = l.Countdown;
         float share = Kit.VideoEarned ? 0f : Kit.VideoRemaining / KitStandIn.VideoSeconds;
         DrawCountdownRing(ring, share);
-        string seconds = Kit.VideoEarned ? "OK" : ((int)MathF.Ceiling(Kit.VideoRemaining)).ToString();
+        string seconds = Kit.VideoEarned ? "OK" : CountdownSeconds((int)MathF.Ceiling(Kit.VideoRemaining));
         font.DrawCentred(seconds, ring.Center, 26 * l.Unit, UiPalette.Text);
-        string status = Kit.VideoEarned ? "Reward granted" : "Reward in " + seconds + " s";
+        string status = Kit.VideoEarned ? "Reward granted" : _countdownStatus;
         font.Draw(status, new Vector2(ring.XMax + 16 * l.Unit, ring.Center.Y - 11 * l.Unit), 22 * l.Unit, Kit.VideoEarned ? UiPalette.Text : UiPalette.TextDim);
         DrawButton(l.CloseButton, Kit.VideoEarned ? "CLOSE" : "CLOSE  (NO REWARD)", l.Unit, font);
+    }
+
+    // The card is drawn every frame, its words change once a second: they are made only then.
+    private int _countdownSecond = -1;
+    private string _countdownSeconds = "", _countdownStatus = "";
+
+    private string CountdownSeconds(int second)
+    {
+        if (second != _countdownSecond)
+        {
+            _countdownSecond = second;
+            _countdownSeconds = second.ToString(CultureInfo.InvariantCulture);
+            _countdownStatus = "Reward in " + _countdownSeconds + " s";
+        }
+        return _countdownSeconds;
     }
 
     private void DrawInterstitial(in KitLayout l, WidgetFont font)
@@ -71,8 +87,22 @@ internal sealed partial class KitOverlay
         DrawRectangleLinesEx(R(n), MathF.Max(1f, l.Unit), UiPalette.Border);
         font.Draw("SPONSORED", new Vector2(n.X + 16 * l.Unit, n.Y + 14 * l.Unit), 18 * l.Unit, UiPalette.Accent);
         font.Draw("A native advert", new Vector2(n.X + 16 * l.Unit, n.Y + 46 * l.Unit), 24 * l.Unit, UiPalette.Text);
-        font.Draw("placement " + Kit.NativePlacement, new Vector2(n.X + 16 * l.Unit, n.Y + 82 * l.Unit), 18 * l.Unit, UiPalette.TextDim);
+        font.Draw(NativeLabel(Kit.NativePlacement!), new Vector2(n.X + 16 * l.Unit, n.Y + 82 * l.Unit), 18 * l.Unit, UiPalette.TextDim);
         font.DrawCentred("x", l.NativeClose.Center, 20 * l.Unit, UiPalette.TextDim);
+    }
+
+    private string? _nativeLabelFor;
+    private string _nativeLabel = "";
+
+    // Made once per placement shown, not once per frame drawn.
+    private string NativeLabel(string placement)
+    {
+        if (!ReferenceEquals(placement, _nativeLabelFor))
+        {
+            _nativeLabelFor = placement;
+            _nativeLabel = "placement " + placement;
+        }
+        return _nativeLabel;
     }
 
     private static void DrawQuitDialog(in KitLayout l, WidgetFont font)
