@@ -39,8 +39,6 @@ public sealed partial class NavigationWorld
 
     internal ReadOnlySpan<Region> Regions => _regions.AsSpan(0, _regionCount);
 
-    internal ReadOnlySpan<Portal> Portals => _portals.AsSpan(0, _portalCount);
-
     private void BuildRegions()
     {
         if (_regionOf.Length < _nodeCount) _regionOf = new int[_nodeCount];

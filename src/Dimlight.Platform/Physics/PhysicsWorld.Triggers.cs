@@ -22,9 +22,6 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> _previousPairs = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    /// <summary>Pairs overlapping after the last step, for tests and the debug view.</summary>
-    internal IReadOnlyList<TriggerPair> TriggerPairs => _previousPairs;
-
     internal readonly struct TriggerPair(Collider trigger, Collider other)
     {
         public readonly Collider Trigger = trigger;
