@@ -167,7 +167,7 @@ public class SettingsTests
         p.Option.reduceFlashingTog.IsOn = false;
         Assert.Equal(82f, p.Camera.fieldOfView);
         Assert.Equal((82f, 0.8f, 0), (p.Engine.Preferences.GetFloat("FieldOfView"), p.Engine.Preferences.GetFloat("Brightness"), p.Engine.Preferences.GetInt("ReduceFlashing", 7)));
-        // The spec keys keep their own types.
+        // The stored keys keep their own types: quality is still a whole number.
         Assert.Equal(1, p.Engine.Preferences.GetInt("quality", 1));
     }
 
