@@ -28,6 +28,12 @@ public sealed class BotCondition
     /// <summary>For an "active" condition: whether the object should be active in the hierarchy.</summary>
     public bool? Active { get; init; }
 
+    /// <summary>For a "near" condition: the place the object should stand near (a monster on its round, watched).</summary>
+    public System.Numerics.Vector3? Near { get; init; }
+
+    /// <summary>For a "near" condition: metres on the floor plan that count as near.</summary>
+    public float Within { get; init; } = 1f;
+
     /// <summary>Why the condition does not hold yet, when it cannot even be read (no object, no component, no field).</summary>
     public string? Problem { get; private set; }
 
@@ -42,6 +48,7 @@ public sealed class BotCondition
             return false;
         }
         if (Active is bool active) return o.ActiveInHierarchy == active;
+        if (Near is System.Numerics.Vector3 near) return BotEyes.Flat(o.Position, near) < Within;
 
         var registry = engine.GetService<SceneFileLoader>()?.Registry;
         if (registry == null || !registry.TryGet(Component!, out var type))
@@ -79,7 +86,9 @@ public sealed class BotCondition
     };
 
     public override string ToString() =>
-        Active is bool a ? $"'{Path}' {(a ? "active" : "inactive")}" : $"{Component}.{Field} of '{Path}' is {Format(Value)}";
+        Active is bool a ? $"'{Path}' {(a ? "active" : "inactive")}"
+        : Near is System.Numerics.Vector3 n ? string.Create(CultureInfo.InvariantCulture, $"'{Path}' within {Within} m of ({n.X}, {n.Y}, {n.Z})")
+        : $"{Component}.{Field} of '{Path}' is {Format(Value)}";
 
     private static string Format(object v) => v switch
     {
@@ -94,6 +103,8 @@ public sealed class BotCondition
         string? path = null, component = null, field = null;
         object wanted = true;
         bool? active = null;
+        System.Numerics.Vector3? near = null;
+        float within = 1f;
         foreach (var p in e.EnumerateObject())
         {
             var r = new PlanReader(file, $"{where}: '{p.Name}'");
@@ -103,6 +114,8 @@ public sealed class BotCondition
                 case "component": component = r.Text(p.Value); break;
                 case "field": field = r.Text(p.Value); break;
                 case "active": active = r.Bool(p.Value); break;
+                case "near": near = r.Point(p.Value); break;
+                case "within": within = r.Seconds(p.Value); break;
                 case "equals":
                     wanted = p.Value.ValueKind switch
                     {
@@ -117,14 +130,15 @@ public sealed class BotCondition
             }
         }
         if (path == null) throw new BotPlanException($"{file}: {where}: \"path\" is missing");
-        if (active != null)
+        if (active != null || near != null)
         {
-            if (component != null || field != null) throw new BotPlanException($"{file}: {where}: \"active\" stands alone; drop \"component\" and \"field\"");
+            if (component != null || field != null || (active != null && near != null))
+                throw new BotPlanException($"{file}: {where}: \"{(active != null ? "active" : "near")}\" stands alone; drop \"component\" and \"field\"");
         }
         else if (component == null || field == null)
         {
-            throw new BotPlanException($"{file}: {where}: needs \"component\" and \"field\" (or \"active\")");
+            throw new BotPlanException($"{file}: {where}: needs \"component\" and \"field\" (or \"active\", or \"near\")");
         }
-        return new BotCondition { Path = path, Component = component, Field = field, Value = wanted, Active = active };
+        return new BotCondition { Path = path, Component = component, Field = field, Value = wanted, Active = active, Near = near, Within = within };
     }
 }

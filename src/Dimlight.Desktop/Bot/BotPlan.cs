@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Dimlight.Platform.Objects;
 using Dimlight.Platform.Input;
 
 namespace Dimlight.Desktop.Bot;
@@ -34,6 +35,21 @@ public sealed class BotPlan
     /// start from the menu at a later level.
     /// </summary>
     public IReadOnlyDictionary<string, int> Saved { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>
+    /// Metres within which each monster notices the player, walls or not, by the monster's path
+    /// ("Monsters/Warden"; "*" for any other). Empty: the monsters see along their line of sight,
+    /// and the bot hides out of it. Given: walking steps keep out of these radii, waiting out of
+    /// reach until the way clears.
+    /// </summary>
+    public IReadOnlyDictionary<string, float> MonsterSight { get; init; } = new Dictionary<string, float>();
+
+    /// <summary>The notice radius the plan gives for <paramref name="monster"/>.</summary>
+    internal float SightOf(SceneObject monster)
+    {
+        if (MonsterSight.TryGetValue(monster.Path, out float r)) return r;
+        return MonsterSight.TryGetValue("*", out r) ? r : MonsterWatch.Danger;
+    }
 
     /// <summary>
     /// While this holds the monsters do not notice the player (an item that hides them, as the
@@ -90,6 +106,7 @@ public sealed class BotPlan
             string tag = "Monster1";
             BotCondition? unseen = null;
             var saved = new Dictionary<string, int>();
+            var sight = new Dictionary<string, float>();
             List<BotStep>? steps = null;
             foreach (var p in root.EnumerateObject())
             {
@@ -105,6 +122,12 @@ public sealed class BotPlan
                         if (p.Value.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: 'saved': expected an object of preference names and whole numbers");
                         foreach (var kv in p.Value.EnumerateObject()) saved[kv.Name] = new PlanReader(file, $"'saved': '{kv.Name}'").Int(kv.Value);
                         break;
+                    case "monsterSight":
+                        if (p.Value.ValueKind == JsonValueKind.Number) sight["*"] = at.Seconds(p.Value);
+                        else if (p.Value.ValueKind == JsonValueKind.Object)
+                            foreach (var kv in p.Value.EnumerateObject()) sight[kv.Name.TrimStart('/')] = new PlanReader(file, $"'monsterSight': '{kv.Name}'").Seconds(kv.Value);
+                        else throw new BotPlanException($"{file}: 'monsterSight': expected metres, or an object of monster paths and metres");
+                        break;
                     case "unseenWhile": unseen = BotCondition.Read(file, "'unseenWhile'", p.Value); break;
                     case "steps": steps = ReadSteps(file, p.Value); break;
                     default: throw new BotPlanException($"{file}: unknown member '{p.Name}'");
@@ -112,7 +135,7 @@ public sealed class BotPlan
             }
             if (scene < 0) throw new BotPlanException($"{file}: \"scene\" (a build index, 0 or more) is missing");
             if (steps == null || steps.Count == 0) throw new BotPlanException($"{file}: \"steps\" is missing or empty");
-            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, UnseenWhile = unseen, Saved = saved, Steps = steps, File = file };
+            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, UnseenWhile = unseen, Saved = saved, MonsterSight = sight, Steps = steps, File = file };
         }
     }
 
@@ -157,6 +180,23 @@ internal readonly struct PlanReader(string file, string where)
     /// <summary>A positive, finite number of seconds or metres.</summary>
     public float Seconds(JsonElement v) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) && f > 0 ? f : throw Fault("expected a number above 0");
+
+    /// <summary>A place: [x, y, z] in metres.</summary>
+    public System.Numerics.Vector3 Point(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
+        {
+            Span<float> c = stackalloc float[3];
+            int i = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out c[i]) || !float.IsFinite(c[i])) break;
+                i++;
+            }
+            if (i == 3) return new System.Numerics.Vector3(c[0], c[1], c[2]);
+        }
+        throw Fault("expected a place [x, y, z] in metres");
+    }
 
     /// <summary>A key a player has: W, A, S, D, LeftShift, E, Escape, 1, 2.</summary>
     public Key PlayerKey(JsonElement v)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Text.Json;
 using Dimlight.Platform.Input;
@@ -40,6 +41,9 @@ public sealed class BotStep
     /// <summary>Path of the object the step goes to or looks at.</summary>
     public string? Target { get; init; }
 
+    /// <summary>A place on the floor plan a go or press step goes to instead of an object ([x, y, z] in the plan).</summary>
+    public Vector3? Point { get; init; }
+
     /// <summary>The key a press step presses.</summary>
     public Key Key { get; init; } = Key.E;
 
@@ -55,6 +59,9 @@ public sealed class BotStep
     /// <summary>Hold sprint the whole way.</summary>
     public bool Sprint { get; init; }
 
+    /// <summary>A go step run flat out without keeping away from the monsters: a dash the plan has timed.</summary>
+    public bool Dash { get; init; }
+
     /// <summary>The build index an exit leads to; any other scene than the level's when null.</summary>
     public int? To { get; init; }
 
@@ -67,8 +74,8 @@ public sealed class BotStep
         var n = Number.ToString(CultureInfo.InvariantCulture);
         return Kind switch
         {
-            BotStepKind.Go => $"step {n} (go {Target})",
-            BotStepKind.Press => $"step {n} (press {Key}{(Target != null ? " at " + Target : "")})",
+            BotStepKind.Go => $"step {n} (go {Place})",
+            BotStepKind.Press => $"step {n} (press {Key}{(Target != null || Point != null ? " at " + Place : "")})",
             BotStepKind.WaitUntil => $"step {n} (wait until {Until})",
             BotStepKind.Wait => $"step {n} (wait {Seconds.ToString(CultureInfo.InvariantCulture)} s)",
             BotStepKind.Exit => $"step {n} (exit {Target})",
@@ -76,6 +83,10 @@ public sealed class BotStep
             _ => $"step {n} (walk into a monster)",
         };
     }
+
+    private string? Place => Point is Vector3 p
+        ? string.Create(CultureInfo.InvariantCulture, $"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})")
+        : Target;
 
     private static readonly string[] Kinds = { "go", "press", "waitUntil", "wait", "exit", "walkIntoMonster", "click" };
 
@@ -94,16 +105,20 @@ public sealed class BotStep
 
         var kind = (BotStepKind)Array.IndexOf(Kinds, kindName);
         string? target = null;
+        Vector3? point = null;
         var key = Key.E;
         BotCondition? until = null;
         float seconds = 0, within = 0.8f, timeout = kind == BotStepKind.WaitUntil ? 60f : 120f;
-        bool sprint = false;
+        bool sprint = false, dash = false;
         int? to = null;
         foreach (var p in e.EnumerateObject())
         {
             var r = new PlanReader(file, $"{where}: '{p.Name}'");
             switch (p.Name)
             {
+                case "go" or "at" when p.Value.ValueKind == JsonValueKind.Array && (p.Name == "go" || kind == BotStepKind.Press):
+                    point = r.Point(p.Value);
+                    break;
                 case "go" or "exit" or "click": target = r.Text(p.Value); break;
                 case "press": key = r.PlayerKey(p.Value); break;
                 case "waitUntil": until = BotCondition.Read(file, $"{where}: 'waitUntil'", p.Value); break;
@@ -118,14 +133,15 @@ public sealed class BotStep
                 case "within" when kind is BotStepKind.Go or BotStepKind.Press or BotStepKind.Exit: within = r.Seconds(p.Value); break;
                 case "sprint" when kind is BotStepKind.Go or BotStepKind.Press or BotStepKind.Exit or BotStepKind.WalkIntoMonster: sprint = r.Bool(p.Value); break;
                 case "to" when kind == BotStepKind.Exit: to = r.Int(p.Value); break;
+                case "dash" when kind == BotStepKind.Go: dash = r.Bool(p.Value); break;
                 case "timeout": timeout = r.Seconds(p.Value); break;
                 default: throw new BotPlanException($"{file}: {where}: '{p.Name}' does not belong in a {kindName} step");
             }
         }
         return new BotStep
         {
-            Kind = kind, Number = number, Target = target, Key = key, Until = until, Seconds = seconds,
-            Within = within, Sprint = sprint, To = to, Timeout = timeout,
+            Kind = kind, Number = number, Target = target, Point = point, Key = key, Until = until, Seconds = seconds,
+            Within = within, Sprint = sprint || dash, Dash = dash, To = to, Timeout = timeout,
         };
     }
 }

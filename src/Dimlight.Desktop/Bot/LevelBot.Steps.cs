@@ -25,9 +25,9 @@ public sealed partial class LevelBot
         {
             case BotStepKind.Go:
             {
-                if (!seen || Find(engine, step.Target!) is not { } target) return false;
-                if (BotEyes.Flat(_eyes.Feet, target.Position) < step.Within) return true;
-                Walk(engine, target.Position, step.Sprint, avoid: true);
+                if (!seen || Where(engine, step) is not Vector3 target) return false;
+                if (BotEyes.Flat(_eyes.Feet, target) < step.Within) return true;
+                Walk(engine, target, step.Sprint, avoid: !step.Dash);
                 return false;
             }
             case BotStepKind.Press:
@@ -71,21 +71,21 @@ public sealed partial class LevelBot
     {
         if (step.Until != null && step.Until.Holds(engine)) return true;
         bool aimed = true;
-        if (step.Target != null)
+        if (step.Target != null || step.Point != null)
         {
-            if (Find(engine, step.Target) is not { } target) return false;
-            if (BotEyes.Flat(_eyes.Feet, target.Position) >= step.Within)
+            if (Where(engine, step) is not Vector3 target) return false;
+            if (BotEyes.Flat(_eyes.Feet, target) >= step.Within)
             {
-                Walk(engine, target.Position, step.Sprint, avoid: true);
+                Walk(engine, target, step.Sprint, avoid: true);
                 _aimSince = float.NaN;
                 return false;
             }
             // Look at what is to be used, as a player would before pressing.
-            _lookAt = target.Position;
+            _lookAt = target;
             if (float.IsNaN(_aimSince)) _aimSince = _clock;
-            float yawOff = BotEyes.Wrap(BotEyes.HeadingTo(_eyes.Eye, target.Position) - _eyes.Yaw);
-            float elevationOff = BotEyes.ElevationTo(_eyes.Eye, target.Position) - _eyes.Elevation;
-            bool near = BotEyes.Flat(_eyes.Eye, target.Position) < 0.3f;
+            float yawOff = BotEyes.Wrap(BotEyes.HeadingTo(_eyes.Eye, target) - _eyes.Yaw);
+            float elevationOff = BotEyes.ElevationTo(_eyes.Eye, target) - _eyes.Elevation;
+            bool near = BotEyes.Flat(_eyes.Eye, target) < 0.3f;
             aimed = near || (MathF.Abs(yawOff) < 6f && MathF.Abs(elevationOff) < 8f) || _clock - _aimSince > MaxAimSeconds;
         }
         if (!aimed || _clock - _pressedAt < PressAgainAfter) return false;
@@ -112,6 +112,13 @@ public sealed partial class LevelBot
         _lookAt = monster.Position + new Vector3(0, 1.5f, 0);
         _sprint |= step.Sprint;
         return false;
+    }
+
+    /// <summary>Where a step goes: its point, or the position of the object at its path (null, noted, while there is none).</summary>
+    private Vector3? Where(Engine engine, BotStep step)
+    {
+        if (step.Point is Vector3 p) return p;
+        return Find(engine, step.Target!)?.Position;
     }
 
     /// <summary>The object at a plan's path, or null (noted for the failure message) while there is none.</summary>

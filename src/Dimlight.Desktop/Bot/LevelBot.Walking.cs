@@ -57,6 +57,11 @@ public sealed partial class LevelBot
             if (monster != null && d < KeepClear) KeepClearOf(feet, next, monster.Position);
             return;
         }
+        if (_plan.MonsterSight.Count > 0)
+        {
+            KeepOutOfReach(scene, feet, next);
+            return;
+        }
         switch (_evasion)
         {
             case Evasion.None:

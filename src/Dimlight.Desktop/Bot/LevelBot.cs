@@ -118,6 +118,8 @@ public sealed partial class LevelBot
         _pressedAt = float.NegativeInfinity;
         _aimSince = float.NaN;
         _path.Forget();
+        _holdSince = float.NaN;
+        _retreating = false;
         _trace.Add($"{Seconds(_clock)} s: {_plan.Steps[index].Describe()} begins");
     }
 

@@ -1,3 +1,4 @@
+using Dimlight.Platform.Rendering;
 using System.Numerics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
@@ -37,6 +38,24 @@ internal sealed class MonsterWatch
         _monsters.Clear();
         return best;
     }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the active monsters with the tag that have a body to be
+    /// seen (a sleeping monster's hidden body shows nothing).
+    /// </summary>
+    public void Visible(Scene scene, string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        _monsters.Clear();
+        scene.FindAllWithTag(tag, _monsters);
+        for (int i = 0; i < _monsters.Count; i++)
+            if (_monsters[i].GetComponentInChildren<MeshRenderer>() != null) into.Add(_monsters[i]);
+        _monsters.Clear();
+    }
+
+    public int TrailCount => _crumbs.Count;
+
+    public Vector3 Crumb(int i) => _crumbs[i];
 
     /// <summary>Whether nothing solid stands between the monster's eyes and <paramref name="eye"/>.</summary>
     public static bool Sees(Scene scene, SceneObject monster, SceneObject player, Vector3 eye)

@@ -41,10 +41,20 @@ internal sealed class ThrowawayHost : IDisposable
         }
     }
 
+    /// <summary>Build index of the empty scene a finished run is left in.</summary>
+    internal const int EndedScene = -1;
+
     public Engine Engine => _host.Engine;
+
+    /// <summary>The temporary folder of the run's preferences and log.</summary>
+    internal string Folder => _folder.FullName;
 
     public void Dispose()
     {
+        // End the last scene as a load would: its objects are destroyed and their OnDestroyed
+        // calls run, so the game's single instances (the disc manager, the player's movement)
+        // do not go on pointing into a finished run when the next run starts in this process.
+        Engine.Replace(new Scene(Engine, EndedScene, "ended"));
         _host.Dispose();
         DeleteFolder();
     }

@@ -14,8 +14,11 @@ public sealed class BotPlanTests
               "scene": 3, "timeLimit": 300, "player": "/LocalGamePlayer", "avoidMonsters": false,
               "saved": { "levelsUnlocked": 3 },
               "unseenWhile": { "path": "/LocalGamePlayer", "component": "BuffManager", "field": "isStealth" },
+              "monsterSight": { "/Monsters/Warden": 5, "*": 7.5 },
               "steps": [
                 { "click": "Menu Canvas/Level select/Level 3", "timeout": 5 },
+                { "go": [1.5, 0, -3.25], "dash": true },
+                { "waitUntil": { "path": "/Monsters/Warden", "near": [0, 0, 6], "within": 1.5 } },
                 { "go": "/Props/Key", "within": 1.5, "sprint": true },
                 { "press": "1" },
                 { "press": "E", "at": "/Doors/Door 1", "until": { "path": "/Doors/Door 1", "component": "keyOpenDoor", "field": "opening" }, "timeout": 9 },
@@ -34,18 +37,22 @@ public sealed class BotPlanTests
         Assert.Equal(3, plan.Saved["levelsUnlocked"]);
         Assert.Equal("BuffManager.isStealth of '/LocalGamePlayer' is true", plan.UnseenWhile!.ToString());
         Assert.Equal(("Menu Canvas/Level select/Level 3", 5f), (plan.Steps[0].Target, plan.Steps[0].Timeout));
+        Assert.Equal((new System.Numerics.Vector3(1.5f, 0, -3.25f), true, true), (plan.Steps[1].Point, plan.Steps[1].Dash, plan.Steps[1].Sprint));
+        Assert.Equal("step 2 (go (1.5, 0, -3.25))", plan.Steps[1].Describe());
+        Assert.Equal("'/Monsters/Warden' within 1.5 m of (0, 0, 6)", plan.Steps[2].Until!.ToString());
+        Assert.Equal((5f, 7.5f), (plan.MonsterSight["Monsters/Warden"], plan.MonsterSight["*"]));
         Assert.Equal(
-            new[] { BotStepKind.Click, BotStepKind.Go, BotStepKind.Press, BotStepKind.Press, BotStepKind.WaitUntil, BotStepKind.Wait, BotStepKind.Exit, BotStepKind.WalkIntoMonster },
+            new[] { BotStepKind.Click, BotStepKind.Go, BotStepKind.WaitUntil, BotStepKind.Go, BotStepKind.Press, BotStepKind.Press, BotStepKind.WaitUntil, BotStepKind.Wait, BotStepKind.Exit, BotStepKind.WalkIntoMonster },
             plan.Steps.Select(s => s.Kind));
-        Assert.Equal((1.5f, true), (plan.Steps[1].Within, plan.Steps[1].Sprint));
-        Assert.Equal(Key.Digit1, plan.Steps[2].Key);
-        Assert.Equal("keyOpenDoor.opening of '/Doors/Door 1' is true", plan.Steps[3].Until!.ToString());
-        Assert.Equal((9f, "/Doors/Door 1"), (plan.Steps[3].Timeout, plan.Steps[3].Target));
-        Assert.Equal(2.5, plan.Steps[4].Until!.Value);
-        Assert.Equal(60f, plan.Steps[4].Timeout);
-        Assert.Equal(2f, plan.Steps[5].Seconds);
-        Assert.Equal(4, plan.Steps[6].To);
-        Assert.Equal("'/Level UI/Revive' active", plan.Steps[7].Until!.ToString());
+        Assert.Equal((1.5f, true), (plan.Steps[3].Within, plan.Steps[3].Sprint));
+        Assert.Equal(Key.Digit1, plan.Steps[4].Key);
+        Assert.Equal("keyOpenDoor.opening of '/Doors/Door 1' is true", plan.Steps[5].Until!.ToString());
+        Assert.Equal((9f, "/Doors/Door 1"), (plan.Steps[5].Timeout, plan.Steps[5].Target));
+        Assert.Equal(2.5, plan.Steps[6].Until!.Value);
+        Assert.Equal(60f, plan.Steps[6].Timeout);
+        Assert.Equal(2f, plan.Steps[7].Seconds);
+        Assert.Equal(4, plan.Steps[8].To);
+        Assert.Equal("'/Level UI/Revive' active", plan.Steps[9].Until!.ToString());
     }
 
     [Theory]
@@ -63,8 +70,14 @@ public sealed class BotPlanTests
     [InlineData("{ \"scene\": 1, \"saved\": [1], \"steps\": [ { \"wait\": 1 } ] }", "p.json: 'saved': expected an object of preference names and whole numbers")]
     [InlineData("{ \"scene\": 1, \"saved\": { \"levelsUnlocked\": 2.5 }, \"steps\": [ { \"wait\": 1 } ] }", "p.json: 'saved': 'levelsUnlocked': expected a whole number, 0 or more")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"click\": \"/Play\", \"sprint\": true } ] }", "p.json: step 1: 'sprint' does not belong in a click step")]
+    [InlineData("{ \"scene\": 1, \"monsterSight\": \"far\", \"steps\": [ { \"wait\": 1 } ] }", "p.json: 'monsterSight': expected metres, or an object of monster paths and metres")]
+    [InlineData("{ \"scene\": 1, \"monsterSight\": { \"Monsters/Warden\": 0 }, \"steps\": [ { \"wait\": 1 } ] }", "p.json: 'monsterSight': 'Monsters/Warden': expected a number above 0")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"go\": [1, 2] } ] }", "p.json: step 1: 'go': expected a place [x, y, z] in metres")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"exit\": [1, 2, 3] } ] }", "p.json: step 1: 'exit': expected a non-empty text")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"press\": \"E\", \"dash\": true } ] }", "p.json: step 1: 'dash' does not belong in a press step")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\", \"near\": [0, 0, 0], \"field\": \"x\" } } ] }", "p.json: step 1: 'waitUntil': \"near\" stands alone; drop \"component\" and \"field\"")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"walkIntoMonster\": false } ] }", "p.json: step 1: 'walkIntoMonster': expected true")]
-    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\" } } ] }", "p.json: step 1: 'waitUntil': needs \"component\" and \"field\" (or \"active\")")]
+    [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\" } } ] }", "p.json: step 1: 'waitUntil': needs \"component\" and \"field\" (or \"active\", or \"near\")")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\", \"active\": true, \"field\": \"x\" } } ] }", "p.json: step 1: 'waitUntil': \"active\" stands alone; drop \"component\" and \"field\"")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"component\": \"C\", \"field\": \"f\" } } ] }", "p.json: step 1: 'waitUntil': \"path\" is missing")]
     [InlineData("{ \"scene\": 1, \"steps\": [ { \"waitUntil\": { \"path\": \"/A\", \"active\": true, \"equals\": [1] } } ] }", "p.json: step 1: 'waitUntil': 'equals': expected true, false, a number or a text")]

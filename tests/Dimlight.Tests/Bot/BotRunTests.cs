@@ -57,6 +57,40 @@ public sealed class BotRunTests
         Assert.DoesNotContain(result.Trace, line => line.Contains("scene 2 (patrolled) loaded"));
     }
 
+    /// <summary>
+    /// A monster that notices within a radius, walls or not: given the radius, the bot waits out of
+    /// it by the door until the monster has paced away, and passes the sleeper by the corner, whose
+    /// body is hidden; hiding out of the line of sight alone, it is noticed.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bot_keeps_out_of_a_monsters_notice_radius_when_the_plan_gives_it(bool radiusGiven)
+    {
+        var plan = BotPlan.Parse($$"""
+            { "scene": 4, "timeLimit": 120, {{(radiusGiven ? "\"monsterSight\": { \"Monster\": 3 }," : "")}}
+              "steps": [
+                { "press": "E", "at": "/Corridor/Door volume", "until": { "path": "/Corridor/Door volume", "component": "StandInDoor", "field": "open" }, "timeout": 30 },
+                { "exit": "/Corridor/Exit", "to": 0, "timeout": 60 }
+              ] }
+            """, "watched.json");
+
+        var result = BotFixture.Play(plan);
+
+        bool noticed = result.Trace.Any(line => line.Contains("scene 4 (watched) loaded"));
+        if (radiusGiven)
+        {
+            Assert.True(result.Finished, result.Failure + "\n" + result.Report());
+            Assert.False(noticed, result.Report());
+            Assert.Contains(result.Trace, line => line.Contains("keeping out of the reach of 'Monster'"));
+            Assert.DoesNotContain(result.Trace, line => line.Contains("'Sleeper'"));
+        }
+        else
+        {
+            Assert.True(noticed, result.Report());
+        }
+    }
+
     [Fact]
     public void Death_road_walks_into_the_monster_until_the_level_reloads()
     {

@@ -19,6 +19,7 @@ public sealed class LevelBotRunTests(ITestOutputHelper output)
     [InlineData(1, 2)]  // the key in the store room, the key door, the stair well's exit
     [InlineData(2, 3)]  // the three levers of the bank wake the runner and take the barrier away
     [InlineData(3, 4)]  // the pump room's lever, the valve chamber's key, the key door
+    [InlineData(4, 0)]  // three discs past the warden, the video machine, the gates, the lift back to the menu
     public void Bot_finishes_the_level_into_the_next_scene_within_eight_game_minutes(int level, int next)
     {
         var plan = Plan(level);
