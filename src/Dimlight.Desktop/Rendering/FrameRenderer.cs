@@ -38,6 +38,13 @@ internal sealed class FrameRenderer : IDisposable
         set => _scene.Videos = value;
     }
 
+    /// <summary>World canvases' pictures hung in the view.</summary>
+    public IWorldPanels? Panels
+    {
+        get => _scene.Panels;
+        set => _scene.Panels = value;
+    }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 

@@ -74,6 +74,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
             if (components[i] is MeshRenderer r && r.IsActiveAndEnabled && !view.IsOwnBody(r.SceneObject)) DrawRenderer(r, log);
         Rlgl.SetCullFace(1);
+        DrawWorldPanels(eye, fogDensity);
         EndMode3D();
     }
 
@@ -158,6 +159,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         DisposeVideo();
+        DisposePanels();
         _meshes.Dispose();
         _materials.Dispose();
     }

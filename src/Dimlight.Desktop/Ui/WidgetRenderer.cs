@@ -35,15 +35,26 @@ internal sealed partial class WidgetRenderer : IScreenLayer, IDisposable
         if (ui == null) return;
         _items.Clear();
         ui.CollectDrawList(_items);
-        for (int i = 0; i < _items.Count; i++)
+        DrawnCount = DrawItems(_items);
+        PruneLabelCache();
+    }
+
+    /// <summary>
+    /// Draws listed graphics into the current target in their order, their rectangles taken as the
+    /// target's pixels (the window, or a world canvas's picture); returns how many were drawn.
+    /// </summary>
+    public int DrawItems(List<WidgetDrawItem> items)
+    {
+        int drawn = 0;
+        for (int i = 0; i < items.Count; i++)
         {
-            var item = _items[i];
+            var item = items[i];
             if (item.Graphic is Image image) DrawImage(image, item);
             else if (item.Graphic is Text text) DrawLabel(text, item);
             else continue;
-            DrawnCount++;
+            drawn++;
         }
-        PruneLabelCache();
+        return drawn;
     }
 
     /// <summary>How an interactive widget looks this frame.</summary>

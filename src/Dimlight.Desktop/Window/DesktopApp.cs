@@ -62,9 +62,12 @@ public static class DesktopApp
             foreach (var error in models.Errors) windowLog.Error(error);
             // Full-screen videos cover the 3D view, and the menus' widgets go over them.
             var videos = new Video.VideoScreens(host.Engine, host.ContentRoot, windowLog);
-            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) { ContentRoot = host.ContentRoot, Videos = videos };
+            // The widgets' drawing also paints the labels hung in the world.
+            var widgets = new Ui.WidgetRenderer(host.Engine);
+            var worldCanvases = new Ui.WorldCanvasPictures(host.Engine, widgets);
+            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) { ContentRoot = host.ContentRoot, Videos = videos, WorldCanvases = worldCanvases };
             window.AddLayer(videos);
-            window.AddLayer(new Ui.WidgetRenderer(host.Engine));
+            window.AddLayer(widgets);
             if (kit != null) window.AddLayer(kit);
             int exit = window.Run();
             standardError.Flush();

@@ -57,6 +57,9 @@ internal sealed class GameWindow
     /// <summary>The video players' pictures: painted each frame before the scene, which shows them on their surfaces.</summary>
     public Video.VideoScreens? Videos { get; init; }
 
+    /// <summary>The world canvases' pictures: painted each frame before the scene, which hangs them in the view.</summary>
+    public Ui.WorldCanvasPictures? WorldCanvases { get; init; }
+
     /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order; the window disposes it when it closes.</summary>
     public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
@@ -83,7 +86,7 @@ internal sealed class GameWindow
 
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         int exitCode = 0;
-        using (var renderer = new FrameRenderer(_models) { Videos = Videos })
+        using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases })
         {
             _script?.AfterFrame(_engine, 0, _writeDump);
             for (long frame = 1; frame <= frameLimit && !WindowShouldClose() && exitCode == 0 && !_dumpFailed; frame++)
@@ -110,6 +113,7 @@ internal sealed class GameWindow
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
                 BeginDrawing();
                 Videos?.Paint();
+                WorldCanvases?.Paint();
                 renderer.Quality = _settings.Quality;
                 renderer.Brightness = _settings.Brightness;
                 renderer.ReduceFlashing = _settings.ReduceFlashing;
@@ -126,6 +130,7 @@ internal sealed class GameWindow
         if (exitCode == 0 && _options.DumpFile != null && !TryWriteDump(_options.DumpFile)) exitCode = 1;
         // Layers own textures and fonts: they go while the window's context still exists.
         foreach (var layer in _layers) (layer as IDisposable)?.Dispose();
+        WorldCanvases?.Dispose();
         font?.Dispose();
         audio.Shutdown();
         CloseWindow();

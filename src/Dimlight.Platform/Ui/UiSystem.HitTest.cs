@@ -9,7 +9,8 @@ public sealed partial class UiSystem
     /// The top-most object under a window point that carries a graphic taking pointers, or null.
     /// Canvases are tried from the highest sort order down; inside a canvas later siblings lie on
     /// top of earlier ones and children on top of their parent, as they are drawn. Inactive
-    /// objects, disabled graphics and graphics with raycastTarget off are passed through.
+    /// objects, disabled graphics and graphics with raycastTarget off are passed through, and so are
+    /// world canvases: what hangs in the world is seen, not clicked.
     /// </summary>
     public SceneObject? Raycast(Vector2 point)
     {
@@ -17,7 +18,7 @@ public sealed partial class UiSystem
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled || WidgetLayout.InWorld(canvas.SceneObject)) continue;
             if (!WidgetLayout.TryScreenRect(canvas.SceneObject, out var rect, out float scale)) continue;
             var hit = HitTree(canvas.SceneObject, rect, scale, point);
             if (hit != null) return hit;

@@ -6,20 +6,26 @@ namespace Dimlight.Platform.Ui;
 internal static class WidgetLayout
 {
     /// <summary>
-    /// The rectangle of any object under a canvas, in window pixels, and the canvas scale.
-    /// False when no canvas is above the object.
+    /// The rectangle of any object under a canvas, in window pixels, and the canvas scale; under a
+    /// world canvas, in that canvas's own pixels. False when no canvas is above the object.
     /// </summary>
     public static bool TryScreenRect(SceneObject o, out Rect rect, out float scale)
     {
+        // A world canvas stands on its own in the world, even below another canvas's object.
+        var own = o.GetComponent<Canvas>();
+        if (own != null && own.IsWorld)
+        {
+            rect = CanvasRect(own, out scale);
+            return true;
+        }
         if (o.Parent != null && TryScreenRect(o.Parent, out var parent, out scale))
         {
             rect = Place(o, parent, scale);
             return true;
         }
-        var canvas = o.GetComponent<Canvas>();
-        if (canvas != null)
+        if (own != null)
         {
-            rect = CanvasRect(canvas, out scale);
+            rect = CanvasRect(own, out scale);
             return true;
         }
         rect = default;
@@ -29,6 +35,12 @@ internal static class WidgetLayout
 
     public static Rect CanvasRect(Canvas canvas, out float scale)
     {
+        if (canvas.IsWorld)
+        {
+            scale = 1f;
+            var pixels = canvas.PixelSize;
+            return new Rect(0, 0, pixels.X, pixels.Y);
+        }
         var input = canvas.Engine.Input;
         scale = canvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
         return new Rect(0, 0, input.ScreenWidth, input.ScreenHeight);
@@ -39,6 +51,17 @@ internal static class WidgetLayout
     {
         var w = o.GetComponent<Widget>();
         return w == null ? parent : w.Place(parent, scale);
+    }
+
+    /// <summary>True when the object is a world canvas's or lies below one: it is drawn in the world, never on the window.</summary>
+    public static bool InWorld(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var canvas = p.GetComponent<Canvas>();
+            if (canvas != null && canvas.IsWorld) return true;
+        }
+        return false;
     }
 
     /// <summary>True when the canvas is the start of its tree (no canvas above it).</summary>
