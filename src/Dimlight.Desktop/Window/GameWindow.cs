@@ -105,8 +105,10 @@ internal sealed class GameWindow
 
                 // ---- Step the engine: physics steps at their fixed rate inside the frame ----
                 float real = GetFrameTime();
-                float dt = _script != null ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
-                _engine.Frame(dt, _script != null ? dt : real);
+                // A script or a screenshot run keeps the headless pace, so the same run gives the same picture.
+                bool paced = _script != null || _options.ScreenshotFile != null;
+                float dt = paced ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
+                _engine.Frame(dt, paced ? dt : real);
                 _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
                 audio.Update(_engine);
 
