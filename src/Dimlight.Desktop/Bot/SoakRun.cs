@@ -20,16 +20,30 @@ public static partial class SoakRun
     /// When the monkey leaves the level (its exit, a menu's button), the level is loaded again, so
     /// the whole stretch soaks this level; false lets it roam on through whatever loads.
     /// </param>
+    /// <param name="via">
+    /// A scene to start in for one frame before the level (the main menu, which fills the buff
+    /// catalogue the level's pick-ups and item keys draw on, as in a player's session); null starts
+    /// at the level.
+    /// </param>
     public static SoakReport Run(int scene, double minutes, int seed, string? contentRoot = null,
         Action<Engine>? registerServices = null, double sampleEveryMinutes = 5, TextWriter? progress = null,
-        bool stayInLevel = true)
+        bool stayInLevel = true, int? via = null)
     {
-        using var host = new ThrowawayHost(scene, seed, contentRoot, registerServices);
-        var engine = host.Engine;
         var report = new SoakReport { Scene = scene, Seed = seed };
         var counter = new ErrorCounter(report);
-        engine.Log.AddSink(counter);
         int loads = 0;
+        // The counter listens before the first scene loads, so faults of the level's own start count too.
+        using var host = new ThrowawayHost(via ?? scene, seed, contentRoot, e =>
+        {
+            e.Log.AddSink(counter);
+            registerServices?.Invoke(e);
+        });
+        var engine = host.Engine;
+        if (via != null)
+        {
+            engine.Frame(HeadlessRunner.FrameTime);
+            engine.LoadSceneNow(scene);
+        }
         engine.SceneLoaded += _ => loads++;
 
         var monkey = new MonkeyInput(seed);

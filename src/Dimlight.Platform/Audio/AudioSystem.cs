@@ -30,6 +30,7 @@ public sealed class AudioSystem
     {
         var system = new AudioSystem(ClipTable.Load(System.IO.Path.Combine(contentFolder, "audio", "clips.json"), engine.Log), engine.Log);
         engine.SetService(system);
+        engine.SceneLoaded += _ => system.ForgetEndedScenes();
         return system;
     }
 
@@ -50,7 +51,10 @@ public sealed class AudioSystem
     /// <summary>The sources playing now (not paused), in the order they started.</summary>
     public IReadOnlyList<AudioSource> Playing => _playing;
 
-    /// <summary>Every start of a sound, oldest first; the oldest go once there are more than <see cref="RecordCapacity"/>.</summary>
+    /// <summary>
+    /// Every start of a sound, oldest first; the oldest go once there are more than
+    /// <see cref="RecordCapacity"/>, and those of an ended scene at the next load (<see cref="ForgetEndedScenes"/>).
+    /// </summary>
     public IReadOnlyList<AudioPlayRecord> Played => _played;
 
     public int RecordCapacity { get; set; } = 4096;
@@ -115,6 +119,14 @@ public sealed class AudioSystem
     }
 
     internal void Stopped(AudioSource source) => _playing.Remove(source);
+
+    /// <summary>
+    /// Drops the records of sounds whose objects were destroyed (with a scene that ended). A
+    /// record holds its source's object, and through it the whole scene; kept, the record would
+    /// keep every scene of a long session that played a sound alive, up to its capacity. An
+    /// installed audio system does this at every scene load.
+    /// </summary>
+    public void ForgetEndedScenes() => _played.RemoveAll(static r => r.Source.IsDestroyed);
 
     /// <summary>Forgets the record of what played (the playing sources stay).</summary>
     public void ClearRecord() => _played.Clear();

@@ -203,3 +203,31 @@ public class AudioSourceTests
         Assert.Empty(_audio.Playing);
     }
 }
+
+/// <summary>The installed audio system across scene loads.</summary>
+public class AudioRecordAcrossLoadsTests
+{
+    /// <summary>
+    /// A record holds its source's object and so its whole scene: a level reloaded again and again
+    /// (a death road, a soak) must not keep every past copy alive through the record.
+    /// </summary>
+    [Fact]
+    public void The_records_of_an_ended_scene_go_at_the_next_load_and_the_new_scenes_stay()
+    {
+        var world = new ServiceWorld();
+        var audio = AudioSystem.Install(world.Engine, RepoContent.Folder);
+        var first = world.Scene.CreateObject("lever").AddComponent<AudioSource>();
+        first.clip = "lever_pull";
+        first.Play();
+        var next = new Dimlight.Platform.Runtime.Scene(world.Engine, 1, "next");
+        var door = next.CreateObject("door").AddComponent<AudioSource>();
+
+        world.Engine.Replace(next);
+        door.clip = "door_slide";
+        door.Play();
+
+        var record = Assert.Single(audio.Played);
+        Assert.Equal(("door_slide", "door"), (record.Clip, record.SourcePath));
+        Assert.True(first.SceneObject.IsDestroyed);
+    }
+}

@@ -32,6 +32,20 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_soak_by_way_of_another_scene_starts_there_and_then_soaks_the_level()
+    {
+        var loaded = new List<int>();
+        var report = SoakRun.Run(1, 0.2, seed: 7, BotFixture.Content, engine =>
+        {
+            BotFixture.Register(engine);
+            engine.SceneLoaded += s => loaded.Add(s.BuildIndex);
+        }, via: 0);
+
+        Assert.True(report.Clean, report.Format());
+        Assert.Equal(new[] { 0, 1 }, loaded.Take(2));
+    }
+
+    [Fact]
     public void Soak_counts_a_throwing_component_and_names_the_object_at_a_nan_position()
     {
         var report = SoakRun.Run(3, 0.5, seed: 1, BotFixture.Content, BotFixture.Register);
