@@ -19,10 +19,12 @@ internal readonly record struct QualityProfile(
 
     private static readonly QualityProfile[] Levels =
     [
-        new(0.50f, 2, 128, Bump: false, BlendedSurfaces: false, Grain: false),
-        new(0.60f, 3, 128, Bump: false, BlendedSurfaces: false, Grain: false),
-        new(0.70f, 4, 256, Bump: false, BlendedSurfaces: false, Grain: true),
-        new(0.85f, 5, 256, Bump: true, BlendedSurfaces: false, Grain: true),
+        // The low levels still light a few lamps beside the flashlight: the levels lead the way with
+        // pools of lamp light, and the small props' own glows would otherwise take every slot.
+        new(0.50f, 3, 128, Bump: false, BlendedSurfaces: false, Grain: false),
+        new(0.60f, 5, 128, Bump: false, BlendedSurfaces: false, Grain: false),
+        new(0.70f, 5, 256, Bump: false, BlendedSurfaces: false, Grain: true),
+        new(0.85f, 6, 256, Bump: true, BlendedSurfaces: false, Grain: true),
         new(1.00f, 6, 512, Bump: true, BlendedSurfaces: true, Grain: true),
         new(1.00f, 8, 512, Bump: true, BlendedSurfaces: true, Grain: true),
     ];
