@@ -50,7 +50,7 @@ internal sealed partial class SceneBuild
         }
         if (type == typeof(float))
         {
-            if (json.ValueKind == JsonValueKind.Number) return json.GetSingle();
+            if (json.ValueKind == JsonValueKind.Number) return FiniteSingle(json, site);
             throw Expected(site, type, json);
         }
         if (type == typeof(double))
@@ -93,6 +93,14 @@ internal sealed partial class SceneBuild
         throw Fail(site, $"expected one of {string.Join(", ", Enum.GetNames(type))}, got {Show(json)}");
     }
 
+    /// <summary>A number as a float; one too large for a float would load as infinity and is refused.</summary>
+    private float FiniteSingle(JsonElement json, Site site)
+    {
+        float f = json.GetSingle();
+        if (!float.IsFinite(f)) throw Fail(site, $"expected a number within the range of a float, got {Show(json)}");
+        return f;
+    }
+
     private float[] ReadFloats(JsonElement json, int min, int max, Site site)
     {
         var shape = min == max ? $"[{Axes(min)}]" : $"[{Axes(min)}] or [{Axes(max)}]";
@@ -104,7 +112,7 @@ internal sealed partial class SceneBuild
         foreach (var e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(site, $"expected {shape}, got {Show(e)} in the list");
-            result[at++] = e.GetSingle();
+            result[at++] = FiniteSingle(e, site);
         }
         return result;
     }

@@ -158,6 +158,7 @@ public class SceneFileTests
         { "nested_wrong_type.json", "bad/nested_wrong_type.json: object 'A': field 'ValueProbe.route[1].wait': expected a number, got \"long\"" },
         { "bad_enum.json", "bad/bad_enum.json: object 'A': field 'ValueProbe.mood': expected one of Calm, Scared, got \"Angry\"" },
         { "short_vector.json", "bad/short_vector.json: object 'A': field 'ValueProbe.v3': expected [x, y, z], got 2 numbers" },
+        { "huge_number.json", "bad/huge_number.json: object 'A': field 'ValueProbe.v3': expected a number within the range of a float, got 1e40" },
         { "dangling.json", "bad/dangling.json: object 'A': field 'ValueProbe.target': no object at 'Nowhere/Door'" },
         { "wrong_component.json", "bad/wrong_component.json: object 'A': field 'ValueProbe.other': the object at 'B' has no ValueProbe" },
         { "unknown_key.json", "bad/unknown_key.json: object 'A': field 'positon': unknown key (expected one of: name, tag, layer, active, position, rotation, scale, components, children)" },
