@@ -1,0 +1,180 @@
+using System.Numerics;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+using Dimlight.Platform.Rendering;
+
+namespace Dimlight.Game.World;
+
+/// <summary>
+/// A gap in one wall of a <see cref="RoomShell"/>: which wall, where along it (metres from the
+/// room's centre, along x for the north and south walls and along z for the east and west ones),
+/// how wide and how high. Above a doorway lower than the room, a lintel closes the wall.
+/// </summary>
+[Serializable]
+public sealed class Doorway
+{
+    /// <summary>"north", "south", "east" or "west".</summary>
+    public string side = "north";
+
+    /// <summary>Centre of the gap along its wall, from the room's centre.</summary>
+    public float at;
+
+    public float width = 2.5f;
+
+    public float height = 2.5f;
+}
+
+/// <summary>
+/// Builds a room's floor, ceiling and walls at load, so a level file says "an 8 by 12 room with a
+/// doorway east" in one line instead of a dozen boxes. The object stands at the centre of the
+/// room's inner floor, at floor height; <see cref="size"/> is that inner floor (x across, z deep).
+/// Walls stand outside it, <see cref="wall"/> thick, the north and south ones covering the corners;
+/// floor and ceiling slabs reach under and over the walls. A corridor is a long, narrow room with
+/// its ends <see cref="open"/>: its floor butts onto the doorways of the rooms it joins. Every
+/// piece is a solid box, drawn and walked on like any other, and the navigation bake sees it.
+/// Faults in the description (an unknown side, a doorway off its wall or over another) are one
+/// log line naming the room; the rest of the room is still built.
+/// </summary>
+[SceneComponent]
+public sealed class RoomShell : Component
+{
+    /// <summary>Inner floor: x across, z deep, in metres.</summary>
+    public Vector2 size = new(8f, 8f);
+
+    /// <summary>From the floor to the underside of the ceiling.</summary>
+    public float height = 3f;
+
+    /// <summary>Thickness of the walls, the floor and the ceiling slabs.</summary>
+    public float wall = 0.3f;
+
+    /// <summary>Surface of the walls, and of floor and ceiling when theirs are left empty.</summary>
+    public string material = "concrete";
+
+    public Color wallColor = new(0.55f, 0.53f, 0.5f);
+
+    public string floorMaterial = "";
+
+    public Color floorColor = new(0.38f, 0.37f, 0.35f);
+
+    public string ceilingMaterial = "";
+
+    public Color ceilingColor = new(0.27f, 0.26f, 0.24f);
+
+    /// <summary>How often the surfaces' patterns repeat per metre.</summary>
+    public float textureScale = 1f;
+
+    public bool floor = true;
+
+    public bool ceiling = true;
+
+    public Doorway[] doorways = Array.Empty<Doorway>();
+
+    /// <summary>Sides left without a wall: the ends of a corridor.</summary>
+    public string[] open = Array.Empty<string>();
+
+    public override void OnCreated() => Build();
+
+    private void Build()
+    {
+        float hx = size.X / 2f, hz = size.Y / 2f, w = wall;
+        if (!(hx > 0f) || !(hz > 0f) || !(height > 0f) || !(w > 0f))
+        {
+            Fail($"size {size.X}×{size.Y}, height {height} and wall {wall} must all be above 0");
+            return;
+        }
+        var sides = new Dictionary<string, List<Doorway>>
+        {
+            ["north"] = new(), ["south"] = new(), ["east"] = new(), ["west"] = new(),
+        };
+        foreach (var d in doorways)
+        {
+            if (d == null) continue;
+            if (!sides.TryGetValue(d.side ?? "", out var list)) { Fail($"doorway side '{d.side}' is not north, south, east or west"); continue; }
+            list.Add(d);
+        }
+        var openSides = new HashSet<string>();
+        foreach (var s in open)
+        {
+            if (s != null && sides.ContainsKey(s)) openSides.Add(s);
+            else Fail($"open side '{s}' is not north, south, east or west");
+        }
+
+        string floorMat = floorMaterial.Length > 0 ? floorMaterial : material;
+        string ceilingMat = ceilingMaterial.Length > 0 ? ceilingMaterial : material;
+        var slab = new Vector3(size.X + 2f * w, 0.2f, size.Y + 2f * w);
+        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f), slab, floorMat, floorColor);
+        if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f), slab, ceilingMat, ceilingColor);
+
+        // North and south walls run along x over the corners; east and west along z between them.
+        Wall("North", "north", along: hx + w, across: hz + w / 2f, alongX: true, sides, openSides);
+        Wall("South", "south", along: hx + w, across: -(hz + w / 2f), alongX: true, sides, openSides);
+        Wall("East", "east", along: hz, across: hx + w / 2f, alongX: false, sides, openSides);
+        Wall("West", "west", along: hz, across: -(hx + w / 2f), alongX: false, sides, openSides);
+    }
+
+    private void Wall(string label, string side, float along, float across, bool alongX,
+        Dictionary<string, List<Doorway>> sides, HashSet<string> openSides)
+    {
+        var gaps = sides[side];
+        if (openSides.Contains(side))
+        {
+            if (gaps.Count > 0) Fail($"the {side} side is open and also has a doorway");
+            return;
+        }
+        gaps.Sort((a, b) => a.at.CompareTo(b.at));
+        float start = -along;
+        int segment = 0;
+        var runs = new List<(float From, float To)>();
+        foreach (var d in gaps)
+        {
+            float from = d.at - d.width / 2f, to = d.at + d.width / 2f;
+            if (!(d.width > 0f) || from < -along - 0.001f || to > along + 0.001f)
+            {
+                Fail($"the {side} doorway at {d.at} ({d.width} wide) does not fit on its wall of {2f * along}");
+                continue;
+            }
+            if (from < start - 0.001f)
+            {
+                Fail($"the {side} doorway at {d.at} overlaps the one before it");
+                continue;
+            }
+            runs.Add((start, from));
+            float top = Math.Clamp(d.height, 0f, height);
+            if (top < height)
+                WallBox($"{label} lintel{(gaps.Count > 1 ? " " + (runs.Count) : "")}", alongX, across, (from + to) / 2f, to - from, top, height);
+            start = to;
+        }
+        runs.Add((start, along));
+        bool several = runs.Count > 1;
+        foreach (var (from, to) in runs)
+        {
+            if (to - from < 0.001f) continue;
+            segment++;
+            WallBox(several ? $"{label} wall {segment}" : $"{label} wall", alongX, across, (from + to) / 2f, to - from, 0f, height);
+        }
+    }
+
+    private void WallBox(string name, bool alongX, float across, float middle, float length, float bottom, float top)
+    {
+        float y = (bottom + top) / 2f, h = top - bottom;
+        var position = alongX ? new Vector3(middle, y, across) : new Vector3(across, y, middle);
+        var scale = alongX ? new Vector3(length, h, wall) : new Vector3(wall, h, length);
+        Piece(name, position, scale, material, wallColor);
+    }
+
+    private void Piece(string name, Vector3 position, Vector3 scale, string surface, Color tint)
+    {
+        var o = Scene.CreateObject(name, SceneObject);
+        o.LocalPosition = position;
+        o.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.primitive = Primitive.Box;
+        r.material = surface;
+        r.color = tint;
+        r.textureScale = textureScale;
+        o.AddComponent<BoxCollider>();
+    }
+
+    private void Fail(string problem) =>
+        Engine.Log.Error($"RoomShell on '{SceneObject.Path}': {problem}");
+}
