@@ -179,6 +179,12 @@ public static partial class SoundBank
     private static void Drip(float[] buffer, int at, SynthRandom r)
     {
         float f0 = r.Range(700, 1400), level = r.Range(0.15f, 0.4f), decay = r.Range(0.05f, 0.09f);
+        Drip(buffer, at, f0, level, decay, r);
+    }
+
+    /// <summary>A drop of a given pitch, level and ring: the bubble's chirp rises to nearly twice <paramref name="f0"/>.</summary>
+    private static void Drip(float[] buffer, int at, float f0, float level, float decay, SynthRandom r)
+    {
         int n = Math.Min(buffer.Length - at, Signal.Samples(decay * 1.2f));
         double phase = 0;
         for (int i = 0; i < n; i++)

@@ -43,6 +43,7 @@ public static partial class SoundBank
         AddMachines(list);
         AddInterface(list);
         AddAmbience(list);
+        AddSurroundings(list);
         return list.ToArray();
     }
 
