@@ -193,7 +193,7 @@ public static partial class SoundBank
                 third.SetBandPass(body * 4.43f * bend, 20f);
             }
             float ring = first.Process(kick) * 3f + second.Process(kick) * 2f + third.Process(kick) * 1.2f;
-            buffer[i] = Envelope.Swell(t, 0.25f, seconds - 0.85f, 0.55f) * (ring + groan.Process(noise.Brown()) * 0.04f);
+            buffer[i] = Envelope.Swell(t, 0.25f, seconds - 0.85f, 0.55f) * (ring + groan.Process(noise.Brown()) * 0.006f);
         }
         new Reverb(0.7f, 0.45f).Apply(buffer, 0.35f);
         return buffer;
