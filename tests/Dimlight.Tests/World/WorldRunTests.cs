@@ -101,7 +101,7 @@ public class WorldRunTests
     {
         using var run = new LevelRun(4, 2400, "world/discs_level4.json");
 
-        // Three of the four discs taken; standing at the centre of ward E2's glitch zone.
+        // Three of the four discs taken; standing at the centre of the day room's glitch zone.
         var zone = run.Read("zone.json");
         Assert.Equal(1, zone.Field("Props/Machine", "DiscManager", "DiscCount").GetInt32());
         Assert.Equal("1", zone.Field("Props/Disc counter/Count", "Text", "text").GetString());
