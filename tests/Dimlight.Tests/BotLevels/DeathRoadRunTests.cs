@@ -16,8 +16,9 @@ public sealed class DeathRoadRunTests(ITestOutputHelper output)
 
     public static TheoryData<string, string, string> ReviveRoads => new()
     {
-        // The stalker patrols the hub: straight up the corridor into it.
-        { "basement", "1", "" },
+        // The stalker starts its round in the hub: out of the boiler room and up the service corridor
+        // first (the bot looks at the monster it walks into, so it takes the doorway's bend before).
+        { "basement", "1", """{ "go": [0, 0, 16], "sprint": true, "timeout": 20 },""" },
         // The crawler sleeps until the pump room's lever is pulled.
         { "tunnel", "3", """{ "press": "E", "at": "/Props/Lever", "within": 1.2, "until": { "path": "/Props/Barrier", "active": false }, "timeout": 40 },""" },
     };

@@ -30,7 +30,7 @@ public class MenuRunTests
             {"events": [
               {"at": 10, "do": "click", "path": "Menu Canvas/Main/Play"},
               {"at": 20, "do": "click", "path": "Menu Canvas/Level select/Level 1"},
-              {"at": 150, "do": "place", "tag": "Player", "position": [0, 1, 42]}
+              {"at": 150, "do": "place", "tag": "Player", "position": [0, 4.2, 68.5]}
             ]}
             """, 220);
         Assert.Equal(2, dump.GetProperty("scene").GetInt32());

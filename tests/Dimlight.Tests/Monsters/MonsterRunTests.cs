@@ -46,7 +46,7 @@ public class MonsterRunTests
     [Fact]
     public void Waiting_until_the_patrol_has_turned_east_the_player_slips_through_the_hub_to_the_exit()
     {
-        using var run = new LevelRun(1, 900, "monsters/sneak_level1.json");
+        using var run = new LevelRun(1, 1050, "monsters/sneak_level1.json");
 
         foreach (var file in new[] { "waiting.json", "hub.json" })
         {
@@ -54,7 +54,7 @@ public class MonsterRunTests
             Assert.Equal(1, d.Scene);
             Assert.Equal(7f, d.Field("Monsters/Hunter", "EnemeyAI", "sightRange").GetSingle());
         }
-        Assert.InRange(run.Read("hub.json").Position(Player).Z, 14f, 26f);
+        Assert.InRange(run.Read("hub.json").Position(Player).Z, 20f, 34f);
         var end = run.Read("end.json");
         Assert.Equal(2, end.Scene);
         Assert.Contains("info: Level2 Unlocked", run.Read("end.json").Log());

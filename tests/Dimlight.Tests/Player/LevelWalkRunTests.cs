@@ -2,7 +2,8 @@ namespace Dimlight.Tests.Player;
 
 /// <summary>
 /// The basement played through from the menu by input alone, no placing: a stealth and an energy
-/// item from the item buttons, the key in the store room, the key door, the stairs, and level 2.
+/// item from the item buttons (taken again as they run low), the long way round to the key in the
+/// coal store, back to the key door, up the stair, and level 2.
 /// Once with the keyboard, once on the phone path with the joystick, the sprint button and the
 /// item buttons pressed by fingers and clicks.
 /// </summary>
@@ -15,7 +16,7 @@ public class LevelWalkRunTests
     [InlineData("player/walk_level1_touch.json", true)]
     public void From_a_spawn_point_of_the_basement_the_player_walks_to_the_exit_and_into_level_two(string script, bool touch)
     {
-        using var run = new LevelRun(0, 1560, script, seed: 0, touch: touch);
+        using var run = new LevelRun(0, 1800, script, seed: 0, touch: touch);
 
         // The seed puts the player on the boiler room's third spawn point, facing north.
         var spawned = run.Read("spawned.json");
@@ -25,7 +26,8 @@ public class LevelWalkRunTests
 
         // Sprinting across the hub under both items: the stealth keeps the patrol off, the energy does not drain.
         var hub = run.Read("hub.json");
-        Assert.InRange(hub.Position(Player).Z, 18.5f, 21f);
+        Assert.InRange(hub.Position(Player).Z, 26f, 28f);
+        Assert.InRange(hub.Position(Player).X, 2f, 8f);
         Assert.True(hub.Field(Player, "BuffManager", "isStealth").GetBoolean());
         Assert.True(hub.Field(Player, "BuffManager", "unlimitedEnergySwitch").GetBoolean());
         Assert.True(hub.Field(Player, "PlayerMovement", "Sprint").GetSingle() > 5.9f);
@@ -40,11 +42,13 @@ public class LevelWalkRunTests
         }
 
         var store = run.Read("store.json");
-        Assert.InRange(store.Position(Player).X, 19f, 21f);
+        Assert.InRange(store.Position(Player).X, 48.5f, 50.5f);
+        Assert.InRange(store.Position(Player).Z, 21f, 23f);
 
         var stairs = run.Read("stairs.json");
         Assert.Equal(1, stairs.Scene);
-        Assert.True(stairs.Position(Player).Z > 30f, "the key door let the player through");
+        Assert.True(stairs.Position(Player).Z > 35f, "the key door let the player through");
+        Assert.True(stairs.Position(Player).Y > 3f, "the player climbed the stair");
 
         var end = run.Read("end.json");
         Assert.Equal(2, end.Scene);
