@@ -107,9 +107,14 @@ public sealed partial class LevelBot
             _missingTarget = $"no object tagged {_plan.MonsterTag}";
             return false;
         }
-        if (d < WalkStraightWithin) _walkTo = monster.Position;
+        // Face it only for the last steps straight at it: further off the view follows the way,
+        // which may lead round a corner away from where the monster stands behind a wall.
+        if (d < WalkStraightWithin)
+        {
+            _walkTo = monster.Position;
+            _lookAt = monster.Position + new Vector3(0, 1.5f, 0);
+        }
         else Walk(engine, monster.Position, step.Sprint, avoid: false);
-        _lookAt = monster.Position + new Vector3(0, 1.5f, 0);
         _sprint |= step.Sprint;
         return false;
     }

@@ -103,6 +103,21 @@ public sealed class BotRunTests
     }
 
     [Fact]
+    public void Death_road_follows_the_way_round_a_corner_to_a_monster_standing_behind_a_wall()
+    {
+        // The monster lies behind the inner wall, well off the way's first leg: the bot must face
+        // along its way, not at the monster, to walk at all.
+        var plan = BotPlan.Parse("""
+            { "scene": 5, "timeLimit": 30, "steps": [ { "walkIntoMonster": true, "timeout": 20 } ] }
+            """, "cornered.json");
+
+        var result = BotFixture.Play(plan);
+
+        Assert.True(result.Finished, result.Failure + "\n" + result.Report());
+        Assert.Contains(result.Trace, line => line.Contains("scene 5 (cornered) loaded"));
+    }
+
+    [Fact]
     public void A_step_that_cannot_be_done_fails_the_run_naming_the_step_and_the_reason()
     {
         var plan = BotPlan.Parse("""
