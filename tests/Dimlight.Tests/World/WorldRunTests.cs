@@ -25,7 +25,7 @@ public class WorldRunTests
     [Theory]
     // level, script, the door's body closed and open, the exit the run ends in
     [InlineData(1, "world/key_door_level1.json", 0f, 34f, 2.6f, 2)]
-    [InlineData(3, "world/key_door_level3.json", 27f, 30f, 29.6f, 4)]
+    [InlineData(3, "world/key_door_level3.json", 4f, 72f, 6.6f, 4)]
     public void The_key_is_taken_the_door_opens_and_the_player_runs_through(int level, string script, float x, float z, float openX, int next)
     {
         using var run = new LevelRun(level, 210, script);
