@@ -15,6 +15,7 @@ public class LevelPickupContentTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     public void Every_pickup_grants_a_shipped_buff_and_a_stealth_pickup_grants_the_one_monsters_heed(int level)
