@@ -60,7 +60,7 @@ public class MenuRunTests
     public void Every_level_scene_loads_and_its_exit_leads_on()
     {
         // Level 4 has no exit volume: its lift returns to the menu (the world's run tests ride it).
-        foreach (var (level, exit, next) in new[] { (2, "[6, 1, 44]", 3), (3, "[4, 1, 99.5]", 4) })
+        foreach (var (level, exit, next) in new[] { (2, "[13, 1, 62]", 3), (3, "[4, 1, 99.5]", 4) })
         {
             using var dir = new TempFolder();
             var dump = Run(dir, $$"""
