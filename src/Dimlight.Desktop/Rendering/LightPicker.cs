@@ -5,9 +5,12 @@ using Dimlight.Platform.Runtime;
 namespace Dimlight.Desktop.Rendering;
 
 /// <summary>
-/// Chooses the lights that reach the picture this frame: the active lights nearest the view, at
-/// most the quality level's count, so a flashlight on the camera always makes it. Fills the
-/// shader's arrays in place; allocates nothing.
+/// Chooses the lights that reach the picture this frame, at most the quality level's count: those
+/// whose reach comes nearest the view (the distance to the light less its range), so a lamp that
+/// floods the corridor ahead wins over a prop's small glow beside it, and a flashlight on the
+/// camera always makes it. Given the view's direction, a light whose whole reach lies behind the
+/// view is left out: it cannot touch anything in the picture. Fills the shader's arrays in place;
+/// allocates nothing.
 /// </summary>
 internal sealed class LightPicker
 {
@@ -21,8 +24,10 @@ internal sealed class LightPicker
     /// <summary>How many entries of the arrays are filled.</summary>
     public int Count { get; private set; }
 
-    public void Pick(Scene scene, Vector3 viewPosition, int maxLights)
+    public void Pick(Scene scene, Vector3 viewPosition, int maxLights, Vector3 viewForward = default)
     {
+        bool facing = viewForward.LengthSquared() > 1e-6f;
+        if (facing) viewForward = Vector3.Normalize(viewForward);
         maxLights = Math.Clamp(maxLights, 0, SurfaceShader.MaxLights);
         int count = 0;
         var components = scene.Components;
@@ -30,7 +35,9 @@ internal sealed class LightPicker
         {
             if (components[i] is not Light light || !light.IsActiveAndEnabled) continue;
             if (light.intensity <= 0 || light.range <= 0) continue;
-            float d = Vector3.DistanceSquared(light.SceneObject.Position, viewPosition);
+            var offset = light.SceneObject.Position - viewPosition;
+            if (facing && Vector3.Dot(offset, viewForward) < -light.range) continue;
+            float d = offset.Length() - light.range;
             // Keep the nearest few, sorted, by insertion.
             int at = count;
             while (at > 0 && _distances[at - 1] > d) at--;

@@ -62,7 +62,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float fov = Math.Clamp(view.fieldOfView, 1f, 179f);
         var projection = Raymath.MatrixPerspective(fov * MathF.PI / 180f, width / (double)height, near, far);
 
-        float fogDensity = SetSurfaceUniforms(scene, eye, quality);
+        float fogDensity = SetSurfaceUniforms(scene, eye, view.SceneObject.Forward, quality);
         _volume = new ViewVolume(worldToCamera, fov, width / (float)height, near, far, fogDensity);
 
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
@@ -79,7 +79,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the uniforms shared by every surface this frame; returns the fog density.</summary>
-    private float SetSurfaceUniforms(Scene scene, Vector3 eye, in QualityProfile quality)
+    private float SetSurfaceUniforms(Scene scene, Vector3 eye, Vector3 viewForward, in QualityProfile quality)
     {
         var shader = _materials.Shader;
         var loc = _materials.Locations;
@@ -94,7 +94,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
         SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
 
-        _lights.Pick(scene, eye, quality.MaxLights);
+        _lights.Pick(scene, eye, quality.MaxLights, viewForward);
         int count = _lights.Count;
         SetShaderValue(shader, loc.LightCount, &count, ShaderUniformDataType.Int);
         if (count == 0) return fog;

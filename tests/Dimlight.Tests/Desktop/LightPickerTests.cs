@@ -35,6 +35,32 @@ public class LightPickerTests
     }
 
     [Fact]
+    public void A_wide_lamp_further_off_wins_over_a_small_glow_nearer_and_lamps_behind_the_view_are_left_out()
+    {
+        var engine = new Engine();
+        var scene = new Scene(engine, 0, "lamps");
+        engine.Replace(scene);
+        void Lamp(float z, float range)
+        {
+            var o = scene.CreateObject($"Lamp {z}");
+            o.LocalPosition = new Vector3(0, 0, z);
+            o.AddComponent<Light>().range = range;
+        }
+        Lamp(3, 0.5f);     // a prop's glow: reach ends 2.5 m off
+        Lamp(9, 8);        // the corridor's lamp: its reach comes within 1 m
+        Lamp(-12, 6);      // behind the view, out of reach of anything in front
+        Lamp(-4, 6);       // behind, but its reach spills past the view
+        var picker = new LightPicker();
+        picker.Pick(scene, Vector3.Zero, 8, viewForward: Vector3.UnitZ);
+        Assert.Equal(3, picker.Count);
+        Assert.Equal(new[] { -4f, 9f, 3f }, new[] { picker.PosRange[0].Z, picker.PosRange[1].Z, picker.PosRange[2].Z });
+
+        // Without a direction nothing is left out for being behind.
+        picker.Pick(scene, Vector3.Zero, 8);
+        Assert.Equal(4, picker.Count);
+    }
+
+    [Fact]
     public void Switched_off_hidden_and_dark_lights_give_no_light()
     {
         var scene = SceneWithLampsAt(1, 2, 3, 4, 5);
