@@ -67,7 +67,7 @@ public class MenuRunTests
                 {"events": [
                   {"at": 5, "do": "click", "path": "Menu Canvas/Main/Play"},
                   {"at": 10, "do": "click", "path": "Menu Canvas/Level select/Level {{level}}"},
-                  {"at": 140, "do": "place", "path": "Stand-in body", "position": {{exit}}}
+                  {"at": 140, "do": "place", "tag": "Player", "position": {{exit}}}
                 ]}
                 """, 200, prefs: """{"ints": {"levelsUnlocked": 4}}""");
             Assert.True(next == dump.GetProperty("scene").GetInt32(), $"level {level}: {string.Join(" | ", Log(dump))}");
