@@ -18,6 +18,12 @@ public sealed class BotResult
 
     public long Frames { get; init; }
 
+    /// <summary>
+    /// Metres the player's body covered on the floor plan over the run, a jump of more than 2 m in
+    /// one frame (a spawn, a reload, a lift) left out: the length of the way the bot took.
+    /// </summary>
+    public float Walked { get; init; }
+
     /// <summary>The build index running when the run ended.</summary>
     public int SceneAtEnd { get; init; }
 
@@ -53,11 +59,22 @@ public static class BotRun
         // A little over the plan's limit, so the bot itself reports the overrun.
         long maxFrames = (long)((plan.TimeLimit + 1f) / HeadlessRunner.FrameTime);
         long frames = 0;
+        float walked = 0f;
+        System.Numerics.Vector3? last = null;
         while (!bot.Done && frames < maxFrames)
         {
             bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
             engine.Frame(HeadlessRunner.FrameTime);
             frames++;
+            var body = engine.Scene.FindWithTag("Player");
+            if (body == null) { last = null; continue; }
+            var at = body.Position;
+            if (last is { } before)
+            {
+                float step = new System.Numerics.Vector2(at.X - before.X, at.Z - before.Z).Length();
+                if (step <= 2f) walked += step;
+            }
+            last = at;
         }
         return new BotResult
         {
@@ -65,6 +82,7 @@ public static class BotRun
             Failure = bot.Finished ? null : bot.Failure ?? "the run stopped before the plan was done",
             GameSeconds = bot.Clock,
             Frames = frames,
+            Walked = walked,
             SceneAtEnd = engine.ActiveSceneIndex,
             Trace = bot.Trace,
             Errors = ErrorLines(engine.Log),

@@ -24,7 +24,7 @@ public sealed class LevelBotRunTests(ITestOutputHelper output)
     {
         var plan = Plan(level);
         var result = BotRun.Play(plan, RepoContent.Folder);
-        output.WriteLine($"level {level}: {result.GameSeconds:0.0} s of game time");
+        output.WriteLine($"level {level}: {result.GameSeconds:0.0} s of game time, {result.Walked:0} m walked");
         output.WriteLine(result.Report());
 
         Assert.True(result.Finished, result.Failure + "\n" + result.Report());
