@@ -61,11 +61,35 @@ public sealed class BotPlan
     /// <summary>The file the plan came from, for messages; null for a plan made in code.</summary>
     public string? File { get; init; }
 
+    /// <summary>Played at walking pace (<see cref="Walking"/>): the sprint key is held only to get away from a monster.</summary>
+    public bool WalkingPace { get; init; }
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    /// <summary>
+    /// The same plan played at walking pace: no step holds the sprint key or dashes and long
+    /// straights are walked (the bot still runs from a monster that comes for it), with more time
+    /// for each step and for the whole run.
+    /// </summary>
+    public BotPlan Walking()
+    {
+        var steps = new List<BotStep>(Steps.Count);
+        foreach (var s in Steps)
+            steps.Add(new BotStep
+            {
+                Kind = s.Kind, Number = s.Number, Target = s.Target, Point = s.Point, Key = s.Key, Until = s.Until,
+                Seconds = s.Seconds, Within = s.Within, Sprint = false, Dash = false, To = s.To, Timeout = s.Timeout * 4f,
+            });
+        return new BotPlan
+        {
+            Scene = Scene, TimeLimit = TimeLimit * 3f, Player = Player, AvoidMonsters = AvoidMonsters, MonsterTag = MonsterTag,
+            Steps = steps, Saved = Saved, MonsterSight = MonsterSight, UnseenWhile = UnseenWhile, File = File, WalkingPace = true,
+        };
+    }
 
     /// <summary>Reads a plan file; a missing or bad file throws <see cref="BotPlanException"/> naming it.</summary>
     public static BotPlan Load(string file)

@@ -37,7 +37,7 @@ public sealed partial class LevelBot
         _watch.Walked(feet);
         var next = _path.Next(scene, feet, goal);
         // Sprint on long straights; corners are taken walking so the turn is not overshot.
-        _sprint = sprint || (_path.Status != NavMeshPathStatus.PathInvalid && BotEyes.Flat(feet, next) > 4f && _path.Remaining(feet) > 6f);
+        _sprint = sprint || (!_plan.WalkingPace && _path.Status != NavMeshPathStatus.PathInvalid && BotEyes.Flat(feet, next) > 4f && _path.Remaining(feet) > 6f);
         _walkTo = next;
         if (avoid && _plan.AvoidMonsters) Evade(scene, feet, next);
     }
