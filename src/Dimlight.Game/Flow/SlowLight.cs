@@ -27,8 +27,18 @@ public sealed class SlowLight : Component
     private Light? _light;
     private float _age;
     private float _stutterLeft;
+    private float _breathPhase;
 
-    public override void OnStart() => _light = GetComponent<Light>();
+    public override void OnStart()
+    {
+        _light = GetComponent<Light>();
+        // Each lamp starts its breath at a point of its own, so a corridor of them does not dim in
+        // step. The point comes from where the lamp hangs, not from the game's shared random
+        // numbers, so placing lamps leaves what a seed decides elsewhere as it was.
+        var at = SceneObject.Position;
+        float hash = MathF.Sin(at.X * 12.9898f + at.Y * 4.1414f + at.Z * 78.233f) * 43758.5453f;
+        _breathPhase = (hash - MathF.Floor(hash)) * MathF.Tau;
+    }
 
     public override void OnFrame()
     {
@@ -37,7 +47,7 @@ public sealed class SlowLight : Component
         _age += dt;
         float rise = fadeSeconds <= 0 ? 1f : Math.Clamp(_age / fadeSeconds, 0f, 1f);
         rise = rise * rise * (3f - 2f * rise);
-        float breath = breathSeconds <= 0 ? 1f : 1f - breathDepth * 0.5f * (1f - MathF.Cos(_age / breathSeconds * MathF.Tau));
+        float breath = breathSeconds <= 0 ? 1f : 1f - breathDepth * 0.5f * (1f - MathF.Cos(_age / breathSeconds * MathF.Tau + _breathPhase));
         if (_stutterLeft > 0) _stutterLeft -= dt;
         else if (rise >= 1f && Engine.Random.Value < stutterRate * dt) _stutterLeft = Engine.Random.Range(0.05f, 0.25f);
         float stutter = _stutterLeft > 0 ? 0.35f : 1f;
