@@ -1,4 +1,6 @@
 using System.Numerics;
+using Dimlight.Platform.Navigation;
+using Dimlight.Platform.Physics;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 
@@ -9,7 +11,9 @@ namespace Dimlight.Desktop.Rendering;
 /// whose reach comes nearest the view (the distance to the light less its range), so a lamp that
 /// floods the corridor ahead wins over a prop's small glow beside it, and a flashlight on the
 /// camera always makes it. Given the view's direction, a light whose whole reach lies behind the
-/// view is left out: it cannot touch anything in the picture. Fills the shader's arrays in place;
+/// view is left out: it cannot touch anything in the picture. Given the scene's physics, a light
+/// the view cannot see (a wall or a floor between) counts as if its reach were nothing: a lamp in
+/// the next room yields to the one down the corridor ahead. Fills the shader's arrays in place;
 /// allocates nothing.
 /// </summary>
 internal sealed class LightPicker
@@ -24,7 +28,15 @@ internal sealed class LightPicker
     /// <summary>How many entries of the arrays are filled.</summary>
     public int Count { get; private set; }
 
-    public void Pick(Scene scene, Vector3 viewPosition, int maxLights, Vector3 viewForward = default)
+    // Walls, floors and doors hide a light; a monster or a thrown body passing between does not, or
+    // lamp pools would go out as it walks by. The ray stops short of the light, so its own fitting
+    // and the wall it hangs on are no obstacle.
+    private static bool Hidden(PhysicsWorld sight, Vector3 from, Vector3 offset, float distance) =>
+        sight.Raycast(from, offset, out var hit, distance - 0.4f)
+        && hit.collider.attachedRigidbody == null
+        && hit.collider.SceneObject.GetComponentInParent<NavMeshAgent>() == null;
+
+    public void Pick(Scene scene, Vector3 viewPosition, int maxLights, Vector3 viewForward = default, PhysicsWorld? sight = null)
     {
         bool facing = viewForward.LengthSquared() > 1e-6f;
         if (facing) viewForward = Vector3.Normalize(viewForward);
@@ -37,7 +49,11 @@ internal sealed class LightPicker
             if (light.intensity <= 0 || light.range <= 0) continue;
             var offset = light.SceneObject.Position - viewPosition;
             if (facing && Vector3.Dot(offset, viewForward) < -light.range) continue;
-            float d = offset.Length() - light.range;
+            float distance = offset.Length();
+            float d = distance - light.range;
+            // A light that would not make the list even in plain view needs no sight line.
+            if (count == maxLights && (maxLights == 0 || d >= _distances[maxLights - 1])) continue;
+            if (sight != null && distance > 0.5f && Hidden(sight, viewPosition, offset, distance)) d = distance;
             // Keep the nearest few, sorted, by insertion.
             int at = count;
             while (at > 0 && _distances[at - 1] > d) at--;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 using Raylib_cs;
@@ -94,7 +95,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
         SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
 
-        _lights.Pick(scene, eye, quality.MaxLights, viewForward);
+        _lights.Pick(scene, eye, quality.MaxLights, viewForward, scene.GetSystem<PhysicsWorld>());
         int count = _lights.Count;
         SetShaderValue(shader, loc.LightCount, &count, ShaderUniformDataType.Int);
         if (count == 0) return fog;

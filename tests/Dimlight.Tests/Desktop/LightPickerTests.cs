@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dimlight.Desktop.Rendering;
+using Dimlight.Platform.Physics;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 
@@ -58,6 +59,40 @@ public class LightPickerTests
         // Without a direction nothing is left out for being behind.
         picker.Pick(scene, Vector3.Zero, 8);
         Assert.Equal(4, picker.Count);
+    }
+
+    [Theory]
+    [InlineData("wall", 9f)]        // the lamp behind the wall yields to the one in view
+    [InlineData("monster", 4f)]     // a monster walking between hides nothing
+    [InlineData("none", 4f)]
+    public void A_lamp_behind_a_wall_yields_to_one_in_view(string between, float expected)
+    {
+        var engine = new Engine();
+        var scene = new Scene(engine, 0, "rooms");
+        engine.Replace(scene);
+        void Lamp(float z)
+        {
+            var o = scene.CreateObject($"Lamp {z}");
+            o.LocalPosition = new Vector3(0, 2, z);
+            o.AddComponent<Light>().range = 6;
+        }
+        Lamp(4);   // its reach comes within 0 m, but past a wall at z 2 when there is one
+        Lamp(-9);  // farther, in plain view (no view direction is given, so behind the view counts)
+        var blocker = scene.CreateObject("Between");
+        blocker.LocalPosition = new Vector3(0, 2, 2);
+        if (between == "wall") blocker.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.3f);
+        if (between == "monster")
+        {
+            blocker.AddComponent<CapsuleCollider>();
+            blocker.AddComponent<Dimlight.Platform.Navigation.NavMeshAgent>();
+        }
+        var sight = PhysicsWorld.Of(scene);
+        engine.Frame(0.02f);
+
+        var picker = new LightPicker();
+        picker.Pick(scene, new Vector3(0, 2, 0), 1, sight: sight);
+        Assert.Equal(1, picker.Count);
+        Assert.Equal(expected, MathF.Abs(picker.PosRange[0].Z));
     }
 
     [Fact]
