@@ -10,7 +10,7 @@ namespace Dimlight.Desktop.Bot;
 /// bot.json (see README.md beside this file). A plan is read whole; a fault names the file, the
 /// step and the member, and nothing of the plan is used.
 /// </summary>
-public sealed class BotPlan
+public sealed record BotPlan
 {
     /// <summary>The build index the run starts in.</summary>
     public int Scene { get; init; }
@@ -78,17 +78,8 @@ public sealed class BotPlan
     public BotPlan Walking()
     {
         var steps = new List<BotStep>(Steps.Count);
-        foreach (var s in Steps)
-            steps.Add(new BotStep
-            {
-                Kind = s.Kind, Number = s.Number, Target = s.Target, Point = s.Point, Key = s.Key, Until = s.Until,
-                Seconds = s.Seconds, Within = s.Within, Sprint = false, Dash = false, To = s.To, Timeout = s.Timeout * 4f,
-            });
-        return new BotPlan
-        {
-            Scene = Scene, TimeLimit = TimeLimit * 3f, Player = Player, AvoidMonsters = AvoidMonsters, MonsterTag = MonsterTag,
-            Steps = steps, Saved = Saved, MonsterSight = MonsterSight, UnseenWhile = UnseenWhile, File = File, WalkingPace = true,
-        };
+        foreach (var s in Steps) steps.Add(s with { Sprint = false, Dash = false, Timeout = s.Timeout * 4f });
+        return this with { TimeLimit = TimeLimit * 3f, Steps = steps, WalkingPace = true };
     }
 
     /// <summary>Reads a plan file; a missing or bad file throws <see cref="BotPlanException"/> naming it.</summary>

@@ -61,12 +61,14 @@ public static class BotRun
         long frames = 0;
         float walked = 0f;
         System.Numerics.Vector3? last = null;
+        Dimlight.Platform.Objects.SceneObject? body = null;
         while (!bot.Done && frames < maxFrames)
         {
             bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
             engine.Frame(HeadlessRunner.FrameTime);
             frames++;
-            var body = engine.Scene.FindWithTag("Player");
+            // The body is looked up again only when a load or a respawn has replaced it.
+            if (body == null || body.IsDestroyed || body.Scene != engine.Scene) body = engine.Scene.FindWithTag("Player");
             if (body == null) { last = null; continue; }
             var at = body.Position;
             if (last is { } before)

@@ -31,7 +31,7 @@ public enum BotStepKind
 }
 
 /// <summary>One step of a <see cref="BotPlan"/>.</summary>
-public sealed class BotStep
+public sealed record BotStep
 {
     public BotStepKind Kind { get; init; }
 
