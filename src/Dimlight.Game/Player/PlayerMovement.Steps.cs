@@ -26,9 +26,13 @@ public sealed partial class PlayerMovement
         var controller = Require(characterController, nameof(characterController));
         controller.Move(velocity * dt);
 
-        // Keys and stick are not normalised together: both at once can give twice the speed.
+        // Keys and stick held together are still one push, cut back to full throw: W with the stick
+        // pushed forward walks at the walking speed, not twice it. A half-pushed stick stays half.
+        var push = new Vector3(keys.X + jh, keys.Y, keys.Z + jv);
+        float throwSq = push.LengthSquared();
+        if (throwSq > 1f) push /= MathF.Sqrt(throwSq);
         float speed = sprinting ? sprintSpeed : walkSpeed;
-        var target = new Vector3(keys.X + jh, keys.Y, keys.Z + jv) * speed;
+        var target = push * speed;
         moveAmount = SmoothDamp.Step(moveAmount, target, ref smoothMoveVelocity, smoothTime, dt);
     }
 

@@ -9,8 +9,9 @@ namespace Dimlight.Game.Player;
 
 /// <summary>
 /// Walks and sprints the player, keeps it on the ground and lets it fall. Keys and the on-screen
-/// joystick add up into one move velocity in the player's own frame, smoothed every frame and
-/// walked in the physics step; the fall is gathered in the physics step and applied every frame.
+/// joystick add up into one move velocity in the player's own frame, never faster than one of them
+/// pushed fully, smoothed every frame and walked in the physics step; the fall is gathered in the
+/// physics step and applied every frame.
 /// Sprinting spends an energy of six seconds that refills when sprint is let go.
 /// Monsters that see the player write <see cref="run"/>, <see cref="sprintSpeed"/> and <see cref="Sprint"/>.
 /// </summary>

@@ -11,9 +11,14 @@ public class MovementTests
     [InlineData("W", 0f, 0f, 1.0)]             // keys alone
     [InlineData("WD", 0f, 0f, 1.0)]            // diagonal keys are normalised: not √2
     [InlineData("", 0f, 1f, 1.0)]              // stick alone
-    [InlineData("W", 0f, 1f, 2.0)]             // keys and stick the same way add up
-    [InlineData("W", 0f, -1f, 0.0)]            // and cancel when opposed
-    public void Keys_and_the_stick_add_up_into_one_walking_speed(string keys, float h, float v, double factor)
+    [InlineData("", 1f, 1f, 1.0)]              // the stick pushed into a corner is cut back at its rim
+    [InlineData("", 0f, 0.5f, 0.5)]            // a half-pushed stick walks at half speed
+    [InlineData("W", 0f, 1f, 1.0)]             // keys and stick the same way: one full push, not two
+    [InlineData("W", 1f, 0f, 1.0)]             // at right angles: √2 cut back to one
+    [InlineData("WD", 0.7f, 0.7f, 1.0)]        // diagonal keys and a diagonal stick
+    [InlineData("W", 0f, -0.5f, 0.5)]          // a stick half against the keys takes half away
+    [InlineData("W", 0f, -1f, 0.0)]            // and cancels them when fully opposed
+    public void Keys_and_the_stick_together_walk_no_faster_than_either_pushed_fully(string keys, float h, float v, double factor)
     {
         var rig = PlayerRig.Started();
         foreach (var k in keys) rig.Input.SetKey(KeyNames.Parse(k.ToString())!.Value, true);
@@ -21,6 +26,20 @@ public class MovementTests
         rig.RunSeconds(1.5f);
         Assert.Equal(rig.Movement.walkSpeed * factor, rig.Movement.moveAmount.Length(), 2);
         Assert.Same(rig.Movement, PlayerMovement.Instance);
+    }
+
+    [Theory]
+    [InlineData("W", 0f, 1f)]
+    [InlineData("", 1f, 1f)]
+    [InlineData("WA", -1f, 1f)]
+    public void Sprinting_with_keys_and_the_stick_together_stays_at_the_sprint_speed(string keys, float h, float v)
+    {
+        var rig = PlayerRig.Started();
+        foreach (var k in keys) rig.Input.SetKey(KeyNames.Parse(k.ToString())!.Value, true);
+        rig.Input.SetKey(Key.LeftShift, true);
+        rig.PushStick(h, v);
+        rig.RunSeconds(1.5f);
+        Assert.Equal(rig.Movement.sprintSpeed, rig.Movement.moveAmount.Length(), 2);
     }
 
     [Fact]
