@@ -83,7 +83,7 @@ public sealed class GameHost : IDisposable
 
             var prefsFile = options.PrefsFile ?? paths.PreferencesFile ?? FilePreferences.DefaultFile();
             var preferences = new FilePreferences(prefsFile, log);
-            var engine = new Engine(preferences, log, options.Seed);
+            var engine = new Engine(preferences, log, RunSeed.Choose(options, log));
             engine.Input.IsMobile = options.Touch;
             engine.Input.ScreenWidth = options.Width;
             engine.Input.ScreenHeight = options.Height;

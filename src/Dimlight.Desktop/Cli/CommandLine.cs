@@ -13,7 +13,8 @@ public static class CommandLine
           --frames N          frames to run (headless: needed unless a script ends the run)
           --script FILE       play the input events of a script file
           --dump FILE         write the state of the scene to FILE at the end
-          --seed N            seed of the shared random generator (default 0)
+          --seed N            seed of the shared random generator (default: 0 for headless,
+                              scripted and screenshot runs; from the clock in play, and logged)
           --prefs FILE        use this preferences file instead of the one in ~/.config/dimlight
           --screenshot FILE   save a PNG of the window after the frames or the script, then exit
           --touch             play the phone way: the mouse is one finger, the touch layout shows

@@ -18,8 +18,8 @@ public sealed class LaunchOptions
     /// <summary>Where to write the state dump at the end.</summary>
     public string? DumpFile;
 
-    /// <summary>Seed of the shared random generator.</summary>
-    public int Seed;
+    /// <summary>Seed of the shared random generator; null when the command line gives none.</summary>
+    public int? Seed;
 
     /// <summary>The preferences file instead of the default one.</summary>
     public string? PrefsFile;
@@ -40,4 +40,7 @@ public sealed class LaunchOptions
     public int Height = 720;
 
     public bool Help;
+
+    /// <summary>A run that must come out the same each time it is made: headless, scripted, or a screenshot.</summary>
+    public bool Repeatable => Headless || ScriptFile != null || ScreenshotFile != null;
 }
