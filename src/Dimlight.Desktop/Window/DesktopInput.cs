@@ -7,9 +7,10 @@ namespace Dimlight.Desktop.Window;
 
 /// <summary>
 /// The window's keyboard and mouse, written into the engine's input state once a frame before the
-/// engine steps: held keys and mouse buttons, mouse movement as "Mouse X"/"Mouse Y", the pointer
-/// position and the screen size. In touch mode the left button and the pointer are finger 0, and
-/// the mouse's buttons and movement count for nothing else, as on a phone.
+/// engine steps: held keys and mouse buttons, mouse movement as "Mouse X"/"Mouse Y" and the pointer
+/// position; and, whoever drives the input, the window's size. In touch mode the left button and
+/// the pointer are finger 0, and the mouse's buttons and movement count for nothing else, as on a
+/// phone.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -34,8 +35,6 @@ internal sealed class DesktopInput
     /// </summary>
     public void Poll(InputState input, bool gameLocksCursor, bool pointerOverWidget)
     {
-        input.ScreenWidth = GetScreenWidth();
-        input.ScreenHeight = GetScreenHeight();
         input.IsMobile = _touchMode;
 
         var keys = KeyMap.Keyboard;
@@ -56,6 +55,18 @@ internal sealed class DesktopInput
         }
         input.AddMouseDelta(_motion.Next(GetMouseDelta(), position, captureChanged));
         foreach (var (key, button) in KeyMap.Mouse) input.SetKey(key, IsMouseButtonDown(button));
+    }
+
+    /// <summary>
+    /// Tells the engine the window's size, which the widgets are laid out for. Called every frame,
+    /// a scripted one too: full screen (from the settings or F11) and a drag of the window's edge
+    /// change the size while the game runs, and widgets laid out for the old size would sit in a
+    /// corner of the new window or run off its edge.
+    /// </summary>
+    public static void ReportWindowSize(InputState input)
+    {
+        input.ScreenWidth = GetScreenWidth();
+        input.ScreenHeight = GetScreenHeight();
     }
 
     private void PollFinger(InputState input, Vector2 position)

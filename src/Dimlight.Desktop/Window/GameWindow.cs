@@ -93,6 +93,7 @@ internal sealed class GameWindow
             {
                 // ---- Poll input: the keyboard and mouse of this frame (or the script's), into the engine ----
                 if (!_settings.Apply()) break;
+                DesktopInput.ReportWindowSize(_engine.Input);
                 if (_script != null)
                     _script.BeforeFrame(_engine, _engine.Time.FrameCount + 1);
                 else

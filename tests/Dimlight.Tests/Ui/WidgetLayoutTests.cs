@@ -58,6 +58,36 @@ public class WidgetLayoutTests
     }
 
     [Fact]
+    public void A_window_that_changes_size_between_frames_draws_and_clicks_its_widgets_at_the_new_size()
+    {
+        // A centred panel with a button at its middle, in a small window that then goes full screen.
+        var f = new UiFixture(800, 450);
+        var panel = f.Scene.CreateObject("panel", f.CanvasObject);
+        panel.AddComponent<Widget>().size = new Vector2(1200, 900);
+        var image = panel.AddComponent<Image>();
+        var button = f.Scene.CreateObject("button", panel).AddComponent<Widget>();
+        button.size = new Vector2(300, 100);
+        int clicks = 0;
+        button.SceneObject.AddComponent<Image>();
+        button.SceneObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var drawn = new List<WidgetDrawItem>();
+        f.Ui.CollectDrawList(drawn);
+        AssertRect(new Rect(150, 37.5f, 500, 375), drawn.Single(d => d.Graphic == image).ScreenRect);
+        f.Frame();
+
+        f.Input.ScreenWidth = 1920;
+        f.Input.ScreenHeight = 1080;
+        drawn.Clear();
+        f.Ui.CollectDrawList(drawn);
+        AssertRect(new Rect(360, 90, 1200, 900), drawn.Single(d => d.Graphic == image).ScreenRect);
+        // The old middle of the window is now the panel's upper left; the button is at the new middle.
+        f.MouseClick(new Vector2(400, 225));
+        Assert.Equal(0, clicks);
+        f.MouseClick(new Vector2(960, 540));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Child_lays_out_inside_its_parent_and_bare_objects_fill_theirs()
     {
         var f = new UiFixture(1280, 720);
