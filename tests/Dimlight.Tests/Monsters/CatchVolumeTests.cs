@@ -17,13 +17,11 @@ namespace Dimlight.Tests.Monsters;
 [Collection(GameStatics.Name)]
 public class CatchVolumeTests
 {
-    private const float Step = 1f / 30f;
-
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
 
     private static void Run(Engine engine, float seconds)
     {
-        for (float t = 0; t < seconds - 1e-4f; t += Step) engine.Frame(Step);
+        for (float t = 0; t < seconds - 1e-4f; t += MonsterLevel.Step) engine.Frame(MonsterLevel.Step);
     }
 
     /// <summary>A level as the game starts it, in process, and every collider in it, sleeping or hidden ones too.</summary>
@@ -124,7 +122,7 @@ public class CatchVolumeTests
         float closest = float.MaxValue;
         for (int frame = 0; frame < 150 && !monster.dead; frame++)
         {
-            engine.Frame(Step);
+            engine.Frame(MonsterLevel.Step);
             for (int i = 0; i < victim.Children.Count; i++) closest = MathF.Min(closest, Flat(runner.Position - victim.Children[i].Position));
         }
 
