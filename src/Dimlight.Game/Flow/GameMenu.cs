@@ -11,7 +11,10 @@ namespace Dimlight.Game.Flow;
 /// The pause menu on the player's object. Escape or the touch menu button opens the pause panel
 /// and stops the player — its movement, its body animation and the camera rig's — while game time
 /// runs on: monsters, physics and routines carry on behind the panel. The look control reads
-/// <see cref="gameMenu"/> and holds the view still meanwhile.
+/// <see cref="gameMenu"/> and holds the view still meanwhile. Escape steps back one panel at a
+/// time: from the settings to the pause panel, from the pause panel to play.
+/// Switched off (a catch, a level's start freeze), it closes its panels and its handlers do
+/// nothing: a Resume pressed under a death must not hand the controls back.
 /// </summary>
 [SceneComponent]
 public sealed class GameMenu : Component
@@ -53,6 +56,10 @@ public sealed class GameMenu : Component
         // After this the touch menu button does nothing until the menu is enabled again (the player died).
         var button = _UIButtonMenu?.button;
         if (button != null && !button.IsDestroyed) button.onClick.RemoveAllListeners();
+        // A player caught with the pause panel open sees the revive screen, not a Resume button.
+        gameMenu = false;
+        if (GameMenus is { IsDestroyed: false }) GameMenus.SetActive(false);
+        if (option is { IsDestroyed: false }) option.SetActive(false);
     }
 
     public override void OnFrame()
@@ -60,8 +67,11 @@ public sealed class GameMenu : Component
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
         if (gameMenu)
         {
-            // Escape closes the settings panel together with the pause panel.
-            Require(option, nameof(option)).SetActive(false);
+            if (Require(option, nameof(option)).ActiveSelf)
+            {
+                OptionClose();
+                return;
+            }
             gameMenu = false;
             Require(GameMenus, nameof(GameMenus)).SetActive(false);
             SetPlayerRunning(true);
@@ -78,6 +88,7 @@ public sealed class GameMenu : Component
     /// <summary>The touch menu button: an interstitial advert, then the pause panel. Pressed again while open, it asks for the advert again.</summary>
     public void StopGame()
     {
+        if (!IsActiveAndEnabled) return;
         PublishingKit.Of(Engine).SendCommand("TestADInterstitial");
         AppService.Of(Engine).CursorLockState = CursorLock.None;
         Require(GameMenus, nameof(GameMenus)).SetActive(true);
@@ -88,6 +99,7 @@ public sealed class GameMenu : Component
     /// <summary>Resumes play. The settings panel, if it is still shown, is left as it is.</summary>
     public void BackToGame()
     {
+        if (!IsActiveAndEnabled) return;
         AppService.Of(Engine).CursorLockState = CursorLock.None;
         SetPlayerRunning(true);
         gameMenu = false;
@@ -96,20 +108,28 @@ public sealed class GameMenu : Component
 
     public void OptionOpen()
     {
+        if (!IsActiveAndEnabled) return;
         Require(option, nameof(option)).SetActive(true);
         Require(GameMenus, nameof(GameMenus)).SetActive(false);
     }
 
     public void OptionClose()
     {
+        if (!IsActiveAndEnabled) return;
         Require(option, nameof(option)).SetActive(false);
         Require(GameMenus, nameof(GameMenus)).SetActive(true);
     }
 
     /// <summary>Starts the first level over, whichever level is playing.</summary>
-    public void Restart() => Engine.LoadScene(1);
+    public void Restart()
+    {
+        if (IsActiveAndEnabled) Engine.LoadScene(1);
+    }
 
-    public void MainMenu() => Engine.LoadScene(0);
+    public void MainMenu()
+    {
+        if (IsActiveAndEnabled) Engine.LoadScene(0);
+    }
 
     /// <summary>
     /// Switches the five player components, in order: the movement and the body animation driver

@@ -24,7 +24,8 @@ public sealed class LevelSystem : Component
     /// <summary>The rewarded-ad offer that unlocks the second level.</summary>
     public Button? AdButton;
 
-    public override void OnStart() => RefreshLevelButton();
+    // Read again each time the select is shown: the progress may have been erased or raised while it was hidden.
+    public override void OnEnabled() => RefreshLevelButton();
 
     /// <summary>Re-reads progress and updates the level buttons and the ad offer.</summary>
     public void RefreshLevelButton()

@@ -2,7 +2,6 @@ using System.Globalization;
 using Dimlight.Platform.App;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Objects;
-using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Ui;
 
 namespace Dimlight.Game.Flow;
@@ -108,7 +107,7 @@ public sealed class Option : Component
         ShowBrightness(value);
     }
 
-    /// <summary>Stores the field of view, applies it to the scene's cameras and shows it in whole degrees.</summary>
+    /// <summary>Stores the field of view, applies it to the player's camera and shows it in whole degrees.</summary>
     public void SetFieldOfView(float value)
     {
         Engine.Preferences.SetFloat(SettingKeys.FieldOfView, value);
@@ -127,12 +126,17 @@ public sealed class Option : Component
             brightnessSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.Brightness));
         else ShowBrightness(brightnessSlider?.Value ?? SettingKeys.DefaultBrightness);
 
+        // The slider starts where the player's camera already is, so the first touch moves it one notch.
         if (prefs.HasKey(SettingKeys.FieldOfView))
         {
-            if (fieldOfViewSlider != null) fieldOfViewSlider.SetValueAndNotify(prefs.GetFloat(SettingKeys.FieldOfView));
-            else ApplyFieldOfView(prefs.GetFloat(SettingKeys.FieldOfView));
+            if (fieldOfViewSlider != null) fieldOfViewSlider.SetValueAndNotify(FieldOfViewSetting.Chosen(prefs));
+            else ApplyFieldOfView(FieldOfViewSetting.Chosen(prefs));
         }
-        else ShowFieldOfView(fieldOfViewSlider?.Value ?? SettingKeys.DefaultFieldOfView);
+        else
+        {
+            fieldOfViewSlider?.SetValueWithoutNotify(SettingKeys.DefaultFieldOfView);
+            ShowFieldOfView(SettingKeys.DefaultFieldOfView);
+        }
 
         reduceFlashingTog?.SetIsOnWithoutNotify(prefs.GetInt(SettingKeys.ReduceFlashing, 0) != 0);
     }
@@ -147,13 +151,12 @@ public sealed class Option : Component
         if (fieldOfViewTextUI != null) fieldOfViewTextUI.text = value.ToString("0", CultureInfo.InvariantCulture) + "°";
     }
 
-    private readonly List<Camera> _cameras = new();
+    private readonly List<FieldOfViewSetting> _views = new();
 
     private void ApplyFieldOfView(float degrees)
     {
-        if (!float.IsFinite(degrees)) return;
-        _cameras.Clear();
-        Scene.FindAll(_cameras);
-        for (int i = 0; i < _cameras.Count; i++) _cameras[i].fieldOfView = Math.Clamp(degrees, 40f, 100f);
+        _views.Clear();
+        Scene.FindAll(_views);
+        for (int i = 0; i < _views.Count; i++) _views[i].Apply(degrees);
     }
 }

@@ -12,9 +12,14 @@ public static class SettingKeys
     public const string Brightness = "Brightness";
     public const float DefaultBrightness = 1f;
 
-    /// <summary>The camera's vertical field of view in degrees.</summary>
+    /// <summary>The player camera's vertical field of view in degrees (<see cref="FieldOfViewSetting"/>).</summary>
     public const string FieldOfView = "FieldOfView";
-    public const float DefaultFieldOfView = 60f;
+
+    /// <summary>The view the levels are laid out and lit for; the panel shows it and the player's camera runs at it until the player chooses.</summary>
+    public const float DefaultFieldOfView = 68f;
+
+    /// <summary>The ends of the field-of-view slider: the view is held between them.</summary>
+    public const float NarrowestFieldOfView = 50f, WidestFieldOfView = 90f;
 
     /// <summary>1 when glitches and flickers are calmed; the window reads it every frame.</summary>
     public const string ReduceFlashing = "ReduceFlashing";

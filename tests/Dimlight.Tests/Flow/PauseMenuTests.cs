@@ -91,7 +91,7 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Escape_closes_the_settings_panel_with_the_pause_panel_but_back_to_game_does_not()
+    public void Escape_steps_back_from_the_settings_to_the_pause_panel_then_to_play_and_back_to_game_leaves_the_settings()
     {
         var (rig, _) = Rig();
         rig.Menu.StopGame();
@@ -102,7 +102,14 @@ public class PauseMenuTests
         rig.Input.TapKey(Key.Escape);
         rig.Frame();
         Assert.False(rig.Settings.ActiveSelf);
+        Assert.True(rig.Panel.ActiveSelf);
+        Assert.True(rig.Menu.gameMenu);
+        AssertPlayerRunning(rig, false);
+        rig.Frame();
+        rig.Input.TapKey(Key.Escape);
+        rig.Frame();
         Assert.False(rig.Panel.ActiveSelf);
+        Assert.False(rig.Menu.gameMenu);
         AssertPlayerRunning(rig, true);
 
         rig.Menu.StopGame();

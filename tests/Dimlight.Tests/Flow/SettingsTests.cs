@@ -45,7 +45,9 @@ public class SettingsTests
             stored?.Invoke(scene.Engine.Preferences);
             p.Audio = new AudioSystem(new ClipTable(), scene.Engine.Log);
             scene.Engine.SetService(p.Audio);
-            p.Camera = scene.CreateObject("View").AddComponent<Camera>();
+            var view = scene.CreateObject("View");
+            p.Camera = view.AddComponent<Camera>();
+            view.AddComponent<FieldOfViewSetting>();
             var root = scene.CreateObject("Settings");
             var o = p.Option = root.AddComponent<Option>();
             o.fullscreenTog = Toggle(scene, "Full screen", root);
@@ -150,8 +152,8 @@ public class SettingsTests
     public void Brightness_field_of_view_and_calm_flashing_have_keys_of_their_own_with_defaults()
     {
         var fresh = Build();
-        Assert.Equal(("1.00", "60°", false), (fresh.Option.brightnessTextUI!.text, fresh.Option.fieldOfViewTextUI!.text, fresh.Option.reduceFlashingTog!.isOn));
-        Assert.Equal(60f, fresh.Camera.fieldOfView);
+        Assert.Equal(("1.00", "68°", false), (fresh.Option.brightnessTextUI!.text, fresh.Option.fieldOfViewTextUI!.text, fresh.Option.reduceFlashingTog!.isOn));
+        Assert.Equal((68f, 68f), (fresh.Camera.fieldOfView, fresh.Option.fieldOfViewSlider!.value));
         foreach (var key in new[] { "Brightness", "FieldOfView", "ReduceFlashing" }) Assert.False(fresh.Engine.Preferences.HasKey(key), key);
 
         var p = Build(prefs =>
