@@ -29,7 +29,9 @@ public class Key : Component
 
     public override void OnFrame()
     {
-        if (!now || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        // A taken key is gone by the game's own doing, not missing from the scene: pressing E at
+        // its place again changes nothing and is no fault to report.
+        if (!now || truesOpen || !Engine.Input.GetKeyDown(InputKey.E)) return;
         Scene.Destroy(Require(key, nameof(key)));
         truesOpen = true;
     }

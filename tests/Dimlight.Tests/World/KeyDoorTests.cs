@@ -68,8 +68,17 @@ public class KeyDoorTests
         Assert.True(s.KeyModel.IsDestroyed);
         Assert.False(s.Key.SceneObject.IsDestroyed); // the volume stays to be read
 
-        s.F.PressE();
-        Assert.True(s.Key.truesOpen);
+        // Pressed again at the taken key, still standing there and after stepping out and back:
+        // nothing changes, and the key the game itself removed is no missing reference.
+        for (int press = 0; press < 2; press++)
+        {
+            s.F.Frames(2);
+            s.F.PressE();
+            Assert.True(s.Key.now);
+            Assert.True(s.Key.truesOpen);
+            s.F.Walk(WorldFixture.Far);
+            s.F.Walk(AtKey);
+        }
         Assert.Empty(s.F.Errors());
     }
 
