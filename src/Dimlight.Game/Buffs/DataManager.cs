@@ -10,7 +10,8 @@ namespace Dimlight.Game.Buffs;
 /// <summary>
 /// The process-wide buff and prop catalogue: the records of "So/Buff" and "So/Prop" by ID. Buffs
 /// are handed out as fresh copies, so every activation has its own countdown; props as the
-/// records themselves. The main menu refills it each time its scene starts.
+/// records themselves. It loads on its first use, so a level started without the menu has its
+/// buffs too, and the main menu refills it each time its scene starts.
 /// </summary>
 public sealed class DataManager : Singleton<DataManager>
 {
@@ -48,15 +49,19 @@ public sealed class DataManager : Singleton<DataManager>
         Init();
     }
 
+    /// <summary>The process-wide catalogue as <paramref name="engine"/> uses it: see <see cref="LoadedFor"/>.</summary>
+    public static DataManager For(Engine engine) => Instance.LoadedFor(engine);
+
     /// <summary>
-    /// The catalogue, with its lines going to <paramref name="engine"/>'s log from now on: how a level
-    /// reaches it, so a lookup before the menu ever ran is still reported.
+    /// This catalogue, with its lines going to <paramref name="engine"/>'s log from now on. Its
+    /// first use loads the engine's records, so a level started directly (not through the menu)
+    /// finds its buffs; later uses keep what the last load gave.
     /// </summary>
-    public static DataManager For(Engine engine)
+    public DataManager LoadedFor(Engine engine)
     {
-        var catalogue = Instance;
-        catalogue._log = engine.Log;
-        return catalogue;
+        if (_records == null) Init(RecordsOf(engine), engine.Log);
+        else _log = engine.Log;
+        return this;
     }
 
     /// <summary>The engine's record library; one over the content folder's records/ is installed when the host gave none.</summary>

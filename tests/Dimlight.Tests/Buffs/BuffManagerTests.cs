@@ -10,7 +10,9 @@ public class BuffManagerTests
     internal static void Catalogue(params Buff[] templates)
     {
         var c = DataManager.Instance;
-        c.Buffs.Clear();
+        // Loaded from an empty folder first, so the catalogue's first use does not refill it from the game's records.
+        var log = new Platform.Diagnostics.Log();
+        c.Init(new Platform.Records.RecordLibrary(Path.Combine(AppContext.BaseDirectory, "no records"), Platform.Records.RecordRegistry.FromAssemblies(typeof(DataManager).Assembly), log), log);
         foreach (var t in templates) c.Buffs[t.ID] = t;
     }
 

@@ -13,15 +13,19 @@ public class CatalogueTests
         public bool UnlimitedEnergy { get; set; }
     }
 
-    private static (DataManager catalogue, Log log) Load(TempFolder folder, params (string File, string Json)[] buffs)
+    private static RecordLibrary Records(TempFolder folder, Log log, params (string File, string Json)[] buffs)
     {
         var dir = Path.Combine(folder.Path, "So", "Buff");
         Directory.CreateDirectory(dir);
         foreach (var (file, json) in buffs) File.WriteAllText(Path.Combine(dir, file), json);
+        return new RecordLibrary(folder.Path, RecordRegistry.FromAssemblies(typeof(DataManager).Assembly), log);
+    }
+
+    private static (DataManager catalogue, Log log) Load(TempFolder folder, params (string File, string Json)[] buffs)
+    {
         var log = new Log();
-        var records = new RecordLibrary(folder.Path, RecordRegistry.FromAssemblies(typeof(DataManager).Assembly), log);
         var catalogue = new DataManager();
-        catalogue.Init(records, log);
+        catalogue.Init(Records(folder, log, buffs), log);
         return (catalogue, log);
     }
 
@@ -66,15 +70,21 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void A_lookup_before_the_menu_filled_the_catalogue_is_reported()
+    public void A_catalogue_first_used_before_the_menu_ran_loads_the_records_and_later_uses_keep_them()
     {
+        using var folder = new TempFolder();
         var log = new Log();
         var engine = new Platform.Runtime.Engine(log: log);
+        engine.SetService(Records(folder, log, ("101.json", Stealth)));
+
         var catalogue = new DataManager();
-        catalogue.Init();
-        Assert.Empty(catalogue.Buffs);
-        Assert.Null(DataManager.For(engine).GetBuffById(12345));
+        Assert.IsType<StealthBuff>(catalogue.LoadedFor(engine).GetBuffById(101));
+        Assert.Null(catalogue.GetBuffById(12345));
         Assert.Contains(log.Entries, e => e.Text == "buff不存在：12345");
+
+        // Once loaded, a use reads nothing again: what the menu's last load left is what a level gets.
+        catalogue.Buffs.Remove(101);
+        Assert.Null(catalogue.LoadedFor(engine).GetBuffById(101));
     }
 
     [Fact]
