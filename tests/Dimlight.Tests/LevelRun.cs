@@ -37,6 +37,9 @@ internal sealed class LevelRun : IDisposable
         Assert.True(p.ExitCode == 0, error.Result);
     }
 
+    /// <summary>The run's home: its dumps, with the preferences and the log in folders below.</summary>
+    public string Folder => _home.Path;
+
     /// <summary>A dump the script wrote ("end.json" is the one at the last frame).</summary>
     public Dump Read(string file) => new(JsonDocument.Parse(File.ReadAllText(_home.File(file))).RootElement);
 

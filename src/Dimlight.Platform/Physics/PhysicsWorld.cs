@@ -11,10 +11,11 @@ namespace Dimlight.Platform.Physics;
 
 /// <summary>
 /// The physics of one scene: colliders, rigid bodies, character controllers and joints, on a
-/// Jitter2 world stepped single-threaded with sleeping off, so the same inputs give the same
-/// results. Created on first use (<see cref="Of"/>) and ended with its scene. Each physics step
-/// brings colliders to where game code put their objects, steps the simulation, writes moving
-/// bodies back to their objects and then makes the trigger calls.
+/// Jitter2 world stepped single-threaded, with sleeping off and contacts solved in a fixed order,
+/// so the same inputs give the same results in every process. Created on first use
+/// (<see cref="Of"/>) and ended with its scene. Each physics step brings colliders to where game
+/// code put their objects, steps the simulation, writes moving bodies back to their objects and
+/// then makes the trigger calls.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 {
@@ -29,7 +30,12 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     public PhysicsWorld()
     {
-        _world = new World { AllowDeactivation = false };
+        // The engine's default solver takes contacts in the order its broad phase finds them, and
+        // that order comes from a hash seeded afresh by the runtime in every process: a ragdoll
+        // fell a different way each launch, though one process repeated itself. The fixed order
+        // costs nothing we can see with a ragdoll or two (one: 50 µs a step either way; a level 2
+        // frame: 0.21 against 0.22 ms) and about a third more at 50 ragdolls (0.93 against 1.27 ms a step).
+        _world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
         var filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
