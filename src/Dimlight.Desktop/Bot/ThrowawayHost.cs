@@ -41,9 +41,6 @@ internal sealed class ThrowawayHost : IDisposable
         }
     }
 
-    /// <summary>Build index of the empty scene a finished run is left in.</summary>
-    internal const int EndedScene = -1;
-
     public Engine Engine => _host.Engine;
 
     /// <summary>The temporary folder of the run's preferences and log.</summary>
@@ -51,10 +48,9 @@ internal sealed class ThrowawayHost : IDisposable
 
     public void Dispose()
     {
-        // End the last scene as a load would: its objects are destroyed and their OnDestroyed
-        // calls run, so the game's single instances (the disc manager, the player's movement)
-        // do not go on pointing into a finished run when the next run starts in this process.
-        Engine.Replace(new Scene(Engine, EndedScene, "ended"));
+        // The game's single instances (the disc manager, the player's movement) must not go on
+        // pointing into a finished run when the next run starts in this process.
+        Engine.EndRun();
         _host.Dispose();
         DeleteFolder();
     }

@@ -13,13 +13,14 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / InputScript.FramesPerSecond;
 
-    public static int Run(LaunchOptions options, TextWriter error, HostPaths? paths = null)
+    /// <param name="folder">Where dumps named by a relative path (the script's and <c>--dump</c>) go; the working folder when null.</param>
+    public static int Run(LaunchOptions options, TextWriter error, HostPaths? paths = null, string? folder = null)
     {
         ScriptPlayer? script = null;
         try
         {
             if (options.ScriptFile != null) script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
-            if (options.DumpFile != null) CheckFolder(options.DumpFile);
+            if (options.DumpFile != null) CheckFolder(InFolder(folder, options.DumpFile));
         }
         catch (ScriptException ex)
         {
@@ -44,7 +45,7 @@ public static class HeadlessRunner
             try
             {
                 // Made once: a lambda written in the loop would be a new delegate every frame.
-                Action<string> writeDump = file => WriteDump(host, file);
+                Action<string> writeDump = file => WriteDump(host, InFolder(folder, file));
                 script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
                 for (long frame = 1; frame <= frames; frame++)
@@ -53,16 +54,23 @@ public static class HeadlessRunner
                     engine.Frame(FrameTime);
                     script?.AfterFrame(engine, engine.Time.FrameCount, writeDump);
                 }
-                if (options.DumpFile != null) WriteDump(host, options.DumpFile);
+                if (options.DumpFile != null) WriteDump(host, InFolder(folder, options.DumpFile));
             }
             catch (DumpException ex)
             {
                 error.WriteLine("dimlight: " + ex.Message);
                 return 1;
             }
+            finally
+            {
+                // A run in a test or tool process is followed by others there.
+                engine.EndRun();
+            }
         }
         return 0;
     }
+
+    private static string InFolder(string? folder, string file) => folder == null ? file : Path.Combine(folder, file);
 
     private static void CheckFolder(string file)
     {

@@ -122,6 +122,17 @@ public sealed class Engine
         SceneLoaded?.Invoke(next);
     }
 
+    /// <summary>
+    /// Ends the run: the running scene and whatever was kept across loads end as a load ends them
+    /// (objects destroyed, their destroy calls made), so the game's single instances point into
+    /// no finished run when another run starts in this process. An empty scene is left running.
+    /// </summary>
+    public void EndRun()
+    {
+        _keptAcrossLoads.Clear();
+        Replace(new Scene(this, -1, "ended"));
+    }
+
     /// <summary>Keeps a root object, with its children, across scene loads.</summary>
     public void KeepAcrossLoads(SceneObject root)
     {

@@ -79,4 +79,24 @@ public class SceneLoadTests
         Assert.Single(engine.Scene.Components);
         Assert.Equal(2, calls.Count(c => c == "keeper:frame"));
     }
+
+    [Fact]
+    public void Ending_a_run_ends_the_scene_and_what_was_kept_across_its_loads()
+    {
+        // A kept object left alive would still be the single instance the next run in this process finds.
+        var (engine, calls) = EngineWithRecorders();
+        engine.LoadSceneNow(0);
+        var keeper = engine.Scene.Recorder("keeper", calls).SceneObject;
+        engine.KeepAcrossLoads(keeper);
+        engine.LoadSceneNow(1);
+        engine.Frame(0.02f);
+        var last = engine.Scene;
+
+        engine.EndRun();
+
+        Assert.True(last.HasEnded);
+        Assert.True(keeper.IsDestroyed);
+        Assert.Contains("keeper:destroyed", calls);
+        Assert.Empty(engine.Scene.Objects);
+    }
 }
