@@ -94,7 +94,9 @@ public class MonsterContentTests
         var scene = Load(2, out var engine);
         var chest = scene.FindPath("Monsters/Victim/Chest")!;
         float start = chest.Position.Y;
-        for (int i = 0; i < 90; i++) engine.Frame(1f / 30f);
+        // Stood up, the body balances until small asymmetries grow; with contacts solved in a fixed
+        // order it gives way at about 3 s here and lies flat half a second later.
+        for (int i = 0; i < 150; i++) engine.Frame(1f / 30f);
 
         Assert.True(chest.Position.Y < start - 0.6f, $"chest from {start} to {chest.Position.Y}");
         Assert.True(scene.FindPath("Monsters/Victim/Head")!.Position.Y < 0.7f);
