@@ -9,14 +9,30 @@ namespace Dimlight.Platform.Storage;
 /// The preferences store kept in one JSON file, <c>{"ints": {"levelsUnlocked": 2}, "floats": {"Sensitivity": 3.5}}</c>.
 /// Every change rewrites the file atomically: the new text goes to a temporary file in the same
 /// folder, is flushed to the disk, and is renamed over the old file, so a crash leaves the old or
-/// the new file and never a broken one. A file that cannot be read is moved aside with a log line
-/// naming both paths, and the game starts from defaults.
+/// the new file and never a broken one.
+/// <para>
+/// A file is ours when it is a regular file of at most <see cref="MaxBytes"/> that opens a JSON
+/// object whose first member is "ints" or "floats", as every file the store writes does. Ours but
+/// damaged (cut short, wrong types, invalid Unicode) is moved aside with a log line naming both
+/// paths, and the game starts from defaults. Anything else at the path (a folder, a device, a file
+/// of another kind, one that cannot be read) is left untouched: the game plays with defaults kept in
+/// memory and says so once. A read-only file is read and kept; changes then live in memory only.
+/// </para>
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The store's own files are a few hundred bytes; anything much larger is not one.</summary>
+    public const int MaxBytes = 1 << 20;
+
     private readonly Log? _log;
+
+    // Set when the file must not be written: it is not ours, cannot be read, or is read-only.
+    private bool _keepFile;
+
+    // Set once a write has failed and been said; cleared by the next write that works.
+    private bool _writeFailureSaid;
 
     public FilePreferences(string file, Log? log = null)
     {
@@ -33,21 +49,87 @@ public sealed class FilePreferences : MemoryPreferences
     /// <summary>Where a file that could not be read was moved to at start, if it was.</summary>
     public string? MovedAside { get; private set; }
 
+    /// <summary>False when changes stay in memory: the path is not a preferences file the store may replace.</summary>
+    public bool Saves => !_keepFile;
+
     protected override void Changed() => Save();
 
     private void Load()
     {
-        RemoveStaleTemporaries();
-        if (!System.IO.File.Exists(File)) return;
+        var kind = PathKinds.Of(File, out var problem);
+        if (kind is PathKind.Missing or PathKind.File) RemoveStaleTemporaries();
+        switch (kind)
+        {
+            case PathKind.Missing:
+                return;
+            case PathKind.Folder:
+                Keep("it is a folder");
+                return;
+            case PathKind.Special:
+                Keep("it is a device or pipe, not a file");
+                return;
+            case PathKind.Unreachable:
+                Keep($"it cannot be reached: {problem}");
+                return;
+        }
+        byte[] bytes;
         try
         {
-            var values = Parse(System.IO.File.ReadAllText(File));
+            if (new FileInfo(File).Length > MaxBytes)
+            {
+                Keep($"it is larger than {MaxBytes} bytes, so not a preferences file");
+                return;
+            }
+            bytes = System.IO.File.ReadAllBytes(File);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Keep($"it cannot be read: {ex.Message}");
+            return;
+        }
+        if (!IsOurs(bytes))
+        {
+            Keep("it is not a preferences file");
+            return;
+        }
+        try
+        {
+            var values = Parse(bytes);
             foreach (var (key, value) in values) Values[key] = value;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or FormatException)
         {
             Values.Clear();
-            MoveAside(ex is JsonException or FormatException ? "it is not a preferences file: " + ex.Message : ex.Message);
+            MoveAside("it is not a preferences file: " + ex.Message);
+            return;
+        }
+        if ((System.IO.File.GetAttributes(File) & FileAttributes.ReadOnly) != 0)
+        {
+            _keepFile = true;
+            _log?.Warning($"Preferences file {File} is read-only; changes made in this run are kept in memory only");
+        }
+    }
+
+    /// <summary>Leaves what is at the path alone and plays on with defaults in memory.</summary>
+    private void Keep(string reason)
+    {
+        _keepFile = true;
+        _log?.Warning($"Preferences file {File} is not used ({reason}); left it as it is and started from defaults, which are not saved");
+    }
+
+    /// <summary>The store writes "ints" first; a file that opens otherwise was written by something else.</summary>
+    private static bool IsOurs(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes);
+        try
+        {
+            return reader.Read() && reader.TokenType == JsonTokenType.StartObject
+                && reader.Read() && reader.TokenType == JsonTokenType.PropertyName
+                && (reader.ValueTextEquals("ints"u8) || reader.ValueTextEquals("floats"u8));
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 
@@ -59,12 +141,20 @@ public sealed class FilePreferences : MemoryPreferences
         var folder = Path.GetDirectoryName(File)!;
         if (!Directory.Exists(folder)) return;
         var prefix = $".{Path.GetFileName(File)}.";
-        foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        try
         {
-            var middle = Path.GetFileName(path)[prefix.Length..^4];
-            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || IsRunning(pid)) continue;
-            try { System.IO.File.Delete(path); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                var middle = Path.GetFileName(path)[prefix.Length..^4];
+                if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || IsRunning(pid)) continue;
+                try { System.IO.File.Delete(path); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed (mode 000) hides its leftovers too; the file's own
+            // checks say what matters to the player.
         }
     }
 
@@ -82,9 +172,23 @@ public sealed class FilePreferences : MemoryPreferences
         }
     }
 
-    private static List<(string, object)> Parse(string text)
+    private static List<(string, object)> Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(text);
+        try
+        {
+            return Parse(JsonDocument.Parse(bytes));
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader keeps escapes and bytes as they are until a string is asked for: a lone
+            // surrogate ("\ud800") or a byte that is not UTF-8 shows up only then.
+            throw new FormatException("a name or text holds invalid Unicode");
+        }
+    }
+
+    private static List<(string, object)> Parse(JsonDocument document)
+    {
+        using var doc = document;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object with \"ints\" and \"floats\"");
         var result = new List<(string, object)>();
@@ -161,6 +265,7 @@ public sealed class FilePreferences : MemoryPreferences
 
     private void Save()
     {
+        if (_keepFile) return;
         var bytes = Serialize();
         var folder = Path.GetDirectoryName(File)!;
         var temporary = TemporaryFile(Environment.ProcessId);
@@ -173,11 +278,14 @@ public sealed class FilePreferences : MemoryPreferences
                 stream.Flush(flushToDisk: true);
             }
             System.IO.File.Move(temporary, File, overwrite: true);
+            _writeFailureSaid = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory; the next change tries again.
-            _log?.Error($"Preferences file {File} could not be written: {ex.Message}");
+            // The values stay in memory; the next change tries again. A full disk fails every
+            // change of a slider, so it is said once until a write works again.
+            if (!_writeFailureSaid) _log?.Error($"Preferences file {File} could not be written ({ex.Message}); changes are kept in memory and saved when the disk allows");
+            _writeFailureSaid = true;
             try { System.IO.File.Delete(temporary); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -48,17 +48,22 @@ public class FilePreferencesTests
 
     [Theory]
     [InlineData("{ \"ints\": { \"levelsUnlocked\": ")]
-    [InlineData("[1, 2, 3]")]
     [InlineData("{ \"ints\": { \"levelsUnlocked\": 1.5 } }")]
     [InlineData("{ \"ints\": { \"levelsUnlocked\": 99999999999 } }")]
     [InlineData("{ \"floats\": { \"Sensitivity\": \"fast\" } }")]
-    [InlineData("{ \"strings\": {} }")]
-    [InlineData("\u0000\u0001garbage")]
+    [InlineData("{ \"ints\": {}, \"strings\": {} }")]
+    [InlineData("{ \"ints\": 5 }")]
+    // Invalid Unicode: a lone surrogate escape in a name or a text, and a byte that is not UTF-8.
+    [InlineData("{ \"ints\": { \"\\ud800\": 1 } }")]
+    [InlineData("{ \"ints\": {}, \"floats\": { \"Sensitivity\": \"\\udc00\" } }")]
+    [InlineData("{ \"ints\": { \"level\u00ffUnlocked\": 1 } }")]
     public void A_corrupt_file_is_moved_aside_with_a_log_line_and_the_store_starts_empty(string text)
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.json");
-        File.WriteAllText(file, text);
+        // Latin-1 so that a row can hold a raw byte that is not UTF-8.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(text);
+        File.WriteAllBytes(file, bytes);
         var log = new Log();
 
         var prefs = new FilePreferences(file, log);
@@ -66,7 +71,7 @@ public class FilePreferencesTests
         Assert.Empty(prefs.Snapshot());
         Assert.False(File.Exists(file));
         Assert.NotNull(prefs.MovedAside);
-        Assert.Equal(text, File.ReadAllText(prefs.MovedAside!));
+        Assert.Equal(bytes, File.ReadAllBytes(prefs.MovedAside!));
         var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(file, line.Text);
