@@ -1,18 +1,38 @@
 namespace Dimlight.Platform.Diagnostics;
 
 /// <summary>
-/// The game's log. A line that matches one of the last few lines is not written again: the earlier
-/// entry's count grows, so an error repeated every frame stays one line. The in-memory list keeps
-/// the newest <see cref="Capacity"/> entries for dumps and tests.
+/// The game's log. A line said before in this scene is not written again, however many other
+/// lines came between: the earlier entry's count grows, so nine components failing every frame
+/// stay nine lines. A scene load starts the counts over (<see cref="NewScene"/>). The in-memory
+/// list keeps the newest <see cref="Capacity"/> entries for dumps and tests.
 /// </summary>
 public sealed class Log
 {
-    private const int RecentWindow = 8;
-    private readonly List<LogEntry> _entries = new();
+    private const int DefaultCapacity = 5000;
+    private readonly LogEntries _entries = new(DefaultCapacity);
+    // The entry each distinct line of this scene went to; only lines still in the list are here.
+    private readonly Dictionary<(LogLevel, string), LogEntry> _said = new();
     private readonly List<ILogSink> _sinks = new();
     private readonly object _gate = new();
 
-    public int Capacity { get; set; } = 5000;
+    public int Capacity
+    {
+        get => _entries.Capacity;
+        set
+        {
+            lock (_gate)
+            {
+                _entries.Resize(value);
+                var kept = new HashSet<LogEntry>(_entries);
+                foreach (var (key, entry) in _said.ToList())
+                {
+                    if (kept.Contains(entry)) continue;
+                    _said.Remove(key);
+                    for (int s = 0; s < _sinks.Count; s++) _sinks[s].Forget(entry);
+                }
+            }
+        }
+    }
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
@@ -26,22 +46,44 @@ public sealed class Log
     {
         lock (_gate)
         {
-            int from = Math.Max(0, _entries.Count - RecentWindow);
-            for (int i = _entries.Count - 1; i >= from; i--)
+            if (_said.TryGetValue((level, text), out var earlier))
             {
-                var e = _entries[i];
-                if (e.Level != level || !string.Equals(e.Text, text, StringComparison.Ordinal)) continue;
-                e.Count++;
-                for (int s = 0; s < _sinks.Count; s++) _sinks[s].Repeat(e);
+                earlier.Count++;
+                for (int s = 0; s < _sinks.Count; s++) Tell(_sinks[s], earlier, repeat: true);
                 return;
             }
             var entry = new LogEntry(level, text);
-            _entries.Add(entry);
-            if (_entries.Count > Capacity) _entries.RemoveRange(0, _entries.Count - Capacity);
+            if (_entries.Add(entry) is LogEntry dropped && _said.TryGetValue((dropped.Level, dropped.Text), out var d) && d == dropped)
+            {
+                // More distinct lines than the list holds: the oldest is forgotten, and said anew if it comes back.
+                _said.Remove((dropped.Level, dropped.Text));
+                for (int s = 0; s < _sinks.Count; s++) _sinks[s].Forget(dropped);
+            }
+            _said[(level, text)] = entry;
+            for (int s = 0; s < _sinks.Count; s++) Tell(_sinks[s], entry, repeat: false);
+        }
+    }
+
+    private static void Tell(ILogSink sink, LogEntry entry, bool repeat)
+    {
+        try
+        {
+            if (repeat) sink.Repeat(entry);
+            else sink.Write(entry);
+        }
+        catch (IOException) { /* a full disk must not stop the game */ }
+    }
+
+    /// <summary>A scene loaded: a line said from now on is a new line, even one the last scene said.</summary>
+    public void NewScene()
+    {
+        lock (_gate)
+        {
+            _said.Clear();
             for (int s = 0; s < _sinks.Count; s++)
             {
-                try { _sinks[s].Write(entry); }
-                catch (IOException) { /* a full disk must not stop the game */ }
+                try { _sinks[s].NewScene(); }
+                catch (IOException) { }
             }
         }
     }
@@ -57,5 +99,12 @@ public sealed class Log
         }
     }
 
-    public void Clear() { lock (_gate) _entries.Clear(); }
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _entries.Clear();
+            _said.Clear();
+        }
+    }
 }

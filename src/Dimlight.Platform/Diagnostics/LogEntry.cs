@@ -1,6 +1,6 @@
 namespace Dimlight.Platform.Diagnostics;
 
-/// <summary>One line of the log; <see cref="Count"/> counts how many times it was said in a row.</summary>
+/// <summary>One line of the log; <see cref="Count"/> counts how many times it was said in its scene.</summary>
 public sealed class LogEntry(LogLevel level, string text)
 {
     public LogLevel Level { get; } = level;

@@ -4,18 +4,22 @@ namespace Dimlight.Platform.Diagnostics;
 
 /// <summary>
 /// Writes log lines as text, to standard error or to a file. A line said again is not written
-/// again; once something else is said (or the sink is flushed), "(repeated N times)" after the
-/// line tells how often it came back meanwhile.
+/// again; once something else is said (or the sink is flushed, or a scene loads),
+/// "(repeated N times)" after the line tells how often it came back meanwhile. A file that cannot
+/// be written (a full disk) is said once on standard error and then left alone: the game goes on.
 /// </summary>
 public sealed class TextLogSink : ILogSink, IDisposable
 {
-    // The log collapses a line against its last few lines; remember at least as many.
-    private const int Remembered = 16;
     private readonly TextWriter _writer;
     private readonly bool _ownsWriter;
     private readonly bool _timestamps;
-    private readonly List<(LogEntry Entry, int Written)> _recent = new();
-    private readonly List<LogEntry> _unreported = new();
+    private readonly string? _file;
+    private readonly TextWriter? _complaints;
+    private bool _broken;
+    // For each line said again: its count when that count was last written.
+    private readonly Dictionary<LogEntry, int> _written = new();
+    private readonly List<LogEntry> _owed = new();
+    private readonly HashSet<LogEntry> _owing = new();
 
     public TextLogSink(TextWriter writer, bool ownsWriter = false, bool timestamps = false)
     {
@@ -24,15 +28,24 @@ public sealed class TextLogSink : ILogSink, IDisposable
         _timestamps = timestamps;
     }
 
-    /// <summary>Appends to a file (its folder is made if needed); a file over 2 MB is first moved to "NAME.old".</summary>
-    public static TextLogSink OpenFile(string path)
+    private TextLogSink(TextWriter writer, string file, TextWriter complaints) : this(writer, ownsWriter: true, timestamps: true)
+    {
+        _file = file;
+        _complaints = complaints;
+    }
+
+    /// <summary>
+    /// Appends to a file (its folder is made if needed); a file over 2 MB is first moved to "NAME.old".
+    /// When the file later cannot be written, one line says so on <paramref name="complaints"/> (standard error).
+    /// </summary>
+    public static TextLogSink OpenFile(string path, TextWriter? complaints = null)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var info = new FileInfo(full);
         if (info.Exists && info.Length > 2 * 1024 * 1024) File.Move(full, full + ".old", overwrite: true);
         var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        return new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true, timestamps: true);
+        return new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, full, complaints ?? Console.Error);
     }
 
     /// <summary>The standard error stream.</summary>
@@ -41,43 +54,61 @@ public sealed class TextLogSink : ILogSink, IDisposable
     public void Write(LogEntry entry)
     {
         ReportRepeats();
-        _writer.WriteLine(Format(entry, null));
-        _recent.Add((entry, entry.Count));
-        if (_recent.Count > Remembered) _recent.RemoveAt(0);
+        Put(Format(entry, null));
     }
 
     public void Repeat(LogEntry entry)
     {
-        if (!_unreported.Contains(entry)) _unreported.Add(entry);
+        if (_owing.Add(entry)) _owed.Add(entry);
+    }
+
+    public void Forget(LogEntry entry)
+    {
+        if (_owing.Contains(entry)) ReportRepeats();
+        _written.Remove(entry);
+    }
+
+    public void NewScene()
+    {
+        ReportRepeats();
+        _written.Clear();
     }
 
     /// <summary>Writes the repeat counts still owed.</summary>
     public void Flush()
     {
         ReportRepeats();
-        _writer.Flush();
+        if (_broken) return;
+        try { _writer.Flush(); }
+        catch (IOException ex) { Broke(ex); }
     }
 
     private void ReportRepeats()
     {
-        for (int u = 0; u < _unreported.Count; u++)
+        for (int u = 0; u < _owed.Count; u++)
         {
-            var entry = _unreported[u];
-            int written = 1;
-            int at = -1;
-            for (int i = 0; i < _recent.Count; i++)
-                if (_recent[i].Entry == entry) { at = i; written = _recent[i].Written; break; }
-            int more = entry.Count - written;
-            if (more <= 0) continue;
-            _writer.WriteLine(Format(entry, more));
-            if (at >= 0) _recent[at] = (entry, entry.Count);
-            else
-            {
-                _recent.Add((entry, entry.Count));
-                if (_recent.Count > Remembered) _recent.RemoveAt(0);
-            }
+            var entry = _owed[u];
+            int more = entry.Count - (_written.TryGetValue(entry, out var written) ? written : 1);
+            _written[entry] = entry.Count;
+            if (more > 0) Put(Format(entry, more));
         }
-        _unreported.Clear();
+        _owed.Clear();
+        _owing.Clear();
+    }
+
+    private void Put(string line)
+    {
+        if (_broken) return;
+        try { _writer.WriteLine(line); }
+        catch (IOException ex) { Broke(ex); }
+    }
+
+    private void Broke(IOException ex)
+    {
+        _broken = true;
+        if (_file == null) return;
+        try { _complaints?.WriteLine($"dimlight: the log file {_file} could not be written ({ex.Message}); the rest of this run's log is not in it"); }
+        catch (IOException) { }
     }
 
     private string Format(LogEntry entry, int? repeated)
@@ -90,8 +121,11 @@ public sealed class TextLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        try { Flush(); }
-        catch (IOException) { }
-        if (_ownsWriter) _writer.Dispose();
+        Flush();
+        if (!_ownsWriter) return;
+        // A writer closing on a full disk still has the lines it could not write and tries them
+        // once more; it closes its file all the same.
+        try { _writer.Dispose(); }
+        catch (IOException ex) { if (!_broken) Broke(ex); }
     }
 }

@@ -110,6 +110,8 @@ public sealed class Engine
         old.End(kept);
         _keptAcrossLoads.RemoveWhere(o => o.IsDestroyed);
         Scene = next;
+        // A fault the old scene kept repeating is news again when the new scene has it.
+        Log.NewScene();
         _physicsAccumulator = 0;
         if (kept != null)
             foreach (var o in kept)

@@ -1,4 +1,5 @@
 using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Tests.Core;
 
@@ -59,5 +60,90 @@ public class LogTests
         Assert.Equal(4, lines.Length);
         Assert.EndsWith("error: a is missing (repeated 99 times)", lines[2]);
         Assert.EndsWith("error: b is missing (repeated 99 times)", lines[3]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(40)]
+    public void Components_failing_every_frame_stay_one_line_each_however_many_fail(int failing)
+    {
+        var text = new StringWriter();
+        var log = new Log();
+        var sink = new TextLogSink(text);
+        log.AddSink(sink);
+        for (int frame = 0; frame < 100; frame++)
+            for (int c = 0; c < failing; c++) log.Error($"Lamp{c}: 'light' is missing");
+        sink.Flush();
+
+        Assert.Equal(failing, log.Entries.Count);
+        Assert.All(log.Entries, e => Assert.Equal(100, e.Count));
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2 * failing, lines.Length);
+        for (int c = 0; c < failing; c++)
+        {
+            Assert.Equal($"error: Lamp{c}: 'light' is missing", lines[c]);
+            Assert.Equal($"error: Lamp{c}: 'light' is missing (repeated 99 times)", lines[failing + c]);
+        }
+    }
+
+    [Fact]
+    public void A_scene_load_starts_the_counts_over_and_writes_the_repeats_owed()
+    {
+        var text = new StringWriter();
+        var engine = new Engine();
+        var sink = new TextLogSink(text);
+        engine.Log.AddSink(sink);
+        engine.Replace(new Scene(engine, 1, "first"));
+        for (int i = 0; i < 3; i++) engine.Log.Error("door missing");
+        engine.Replace(new Scene(engine, 2, "second"));
+        engine.Log.Error("door missing");
+        sink.Flush();
+
+        Assert.Equal(new[] { 3, 1 }, engine.Log.Entries.Select(e => e.Count));
+        Assert.Equal(new[]
+        {
+            "error: door missing",
+            "error: door missing (repeated 2 times)",
+            "error: door missing",
+        }, text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void At_its_cap_the_log_keeps_the_newest_lines_in_order_and_forgets_the_oldest()
+    {
+        var text = new StringWriter();
+        var log = new Log { Capacity = 100 };
+        var sink = new TextLogSink(text);
+        log.AddSink(sink);
+        for (int i = 0; i < 250; i++) log.Info($"line {i}");
+        log.Info("line 249");
+        log.Info("line 0"); // forgotten, so a new line again
+
+        Assert.Equal(100, log.Entries.Count);
+        Assert.Equal(Enumerable.Range(151, 99).Select(i => $"line {i}").Append("line 0"), log.Entries.Select(e => e.Text));
+        Assert.Equal(2, log.Entries[^2].Count);
+        sink.Flush();
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "info: line 249 (repeated 1 time)", "info: line 0" }, lines[^2..]);
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_said_once_on_standard_error_and_closes_quietly()
+    {
+        Assert.True(File.Exists("/dev/full"), "this test writes to /dev/full, the full disk every Linux has");
+        var complaints = new StringWriter();
+        var log = new Log();
+        var sink = TextLogSink.OpenFile("/dev/full", complaints);
+        log.AddSink(sink);
+        for (int i = 0; i < 10; i++) log.Error($"door {i} missing");
+        log.Error("door 0 missing");
+
+        sink.Dispose();
+
+        Assert.Equal(10, log.Entries.Count);
+        var line = Assert.Single(complaints.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("dimlight: the log file /dev/full could not be written", line);
     }
 }
