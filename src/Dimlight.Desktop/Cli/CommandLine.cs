@@ -1,4 +1,6 @@
 using System.Globalization;
+using Dimlight.Desktop.Scripting;
+using Dimlight.Platform.Storage;
 
 namespace Dimlight.Desktop.Cli;
 
@@ -12,7 +14,7 @@ public static class CommandLine
           --scene N           build index to start in (default 0, the main menu)
           --frames N          frames to run (headless: needed unless a script ends the run)
           --script FILE       play the input events of a script file
-          --dump FILE         write the state of the scene to FILE at the end
+          --dump FILE         write the state of the scene to FILE at the end (- for standard output)
           --seed N            seed of the shared random generator (default: 0 for headless,
                               scripted and screenshot runs; from the clock in play, and logged)
           --prefs FILE        use this preferences file instead of the one in ~/.config/dimlight
@@ -47,7 +49,7 @@ public static class CommandLine
                 case "--width": o.Width = Number(args, ref i, min: 1); break;
                 case "--height": o.Height = Number(args, ref i, min: 1); break;
                 case "--script": o.ScriptFile = FileName(args, ref i); break;
-                case "--dump": o.DumpFile = FileName(args, ref i); break;
+                case "--dump": o.DumpFile = DumpTarget(args, ref i); break;
                 case "--prefs": o.PrefsFile = FileName(args, ref i); break;
                 case "--screenshot": o.ScreenshotFile = FileName(args, ref i); break;
                 default: throw new UsageException($"unknown option '{flag}'");
@@ -85,6 +87,20 @@ public static class CommandLine
         var text = Value(args, ref i);
         if (text.Length == 0) throw new UsageException($"{flag} needs a file name");
         return text;
+    }
+
+    /// <summary>The dump replaces a file or goes to standard output; it never goes into a device or over a folder.</summary>
+    private static string DumpTarget(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        var text = FileName(args, ref i);
+        if (text == StateDump.StandardOutput) return text;
+        return PathKinds.Of(text, out _) switch
+        {
+            PathKind.Folder => throw new UsageException($"{flag} needs a file, or - for standard output; '{text}' is a folder"),
+            PathKind.Special => throw new UsageException($"{flag} needs a file, or - for standard output; '{text}' is a device or pipe"),
+            _ => text,
+        };
     }
 }
 

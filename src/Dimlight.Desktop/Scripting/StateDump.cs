@@ -5,6 +5,7 @@ using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
+using Dimlight.Platform.Storage;
 
 namespace Dimlight.Desktop.Scripting;
 
@@ -19,10 +20,26 @@ public static class StateDump
 {
     private const int MaxDepth = 8;
 
-    /// <summary>Writes the dump to a file; a fault throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
+    /// <summary>The file name that sends the dump to standard output.</summary>
+    public const string StandardOutput = "-";
+
+    /// <summary>
+    /// Writes the dump to a file, or to standard output for <see cref="StandardOutput"/>; a fault
+    /// throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
     public static void WriteFile(Engine engine, string file)
     {
+        if (file == StandardOutput)
+        {
+            using var output = Console.OpenStandardOutput();
+            Write(engine, output);
+            output.Write("\n"u8);
+            return;
+        }
         var full = Path.GetFullPath(file);
+        // The dump is renamed into place, which would put a file where a device (as root,
+        // /dev/null itself) or a folder was.
+        if (PathKinds.Of(full, out _) is PathKind.Folder or PathKind.Special) throw new IOException("it is not a regular file");
         var temporary = full + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
             Write(engine, stream);
