@@ -58,13 +58,31 @@ public sealed class GameFont : IDisposable
             log.Error($"{charPath}: cannot read the font's character list ({e.Message}); text uses the built-in font");
             return Fallback();
         }
-        if (!File.Exists(fontPath))
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(fontPath);
+        }
+        catch (FileNotFoundException)
         {
             log.Error($"{fontPath}: font file not found; text uses the built-in font");
             return Fallback();
         }
-        var font = LoadFontEx(fontPath, Math.Clamp(size, 8, 256), codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.GlyphCount == 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{fontPath}: cannot read the font ({e.Message}); text uses the built-in font");
+            return Fallback();
+        }
+        // The native loader trusts the file's offsets: a damaged file must never reach it.
+        if (FontFileCheck.Problem(data) is string problem)
+        {
+            log.Error($"{fontPath}: not a font this build can read ({problem}); text uses the built-in font");
+            return Fallback();
+        }
+        // From the bytes checked, not the file again, which could have changed in between.
+        var font = LoadFontFromMemory(Path.GetExtension(fontPath), data, Math.Clamp(size, 8, 256), codepoints, codepoints.Length);
+        // A file the loader cannot use gives back the built-in font, which is not ours to unload.
+        if (!IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
         {
             log.Error($"{fontPath}: not a font this build can read; text uses the built-in font");
             return Fallback();
