@@ -84,9 +84,12 @@ public sealed class GameHost : IDisposable
             var prefsFile = options.PrefsFile ?? paths.PreferencesFile ?? FilePreferences.DefaultFile();
             var preferences = new FilePreferences(prefsFile, log);
             var engine = new Engine(preferences, log, RunSeed.Choose(options, log));
+            // The widgets lay out for this size. A window fits it to its screen and says so itself.
+            var (width, height) = WindowSize.Fit(options.Width, options.Height, 0, 0, out var sizeNote);
+            if (sizeNote != null && options.Headless) log.Warning(sizeNote);
             engine.Input.IsMobile = options.Touch;
-            engine.Input.ScreenWidth = options.Width;
-            engine.Input.ScreenHeight = options.Height;
+            engine.Input.ScreenWidth = width;
+            engine.Input.ScreenHeight = height;
 
             var loader = new SceneFileLoader(Registry(), contentRoot);
             engine.SetService(loader);

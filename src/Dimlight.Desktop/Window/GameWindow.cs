@@ -68,12 +68,19 @@ internal sealed class GameWindow
         // ---- Initialise: the window, the sound, the renderer ----
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (_settings.VSync ? ConfigFlags.VSyncHint : 0));
-        InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), "Dimlight");
+        // The screen is known only once the window is open: it opens at a size a window can be,
+        // then fits the screen before anything is drawn at that size.
+        var (width, height) = WindowSize.Fit(_options.Width, _options.Height, 0, 0, out _);
+        InitWindow(width, height, "Dimlight");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("dimlight: the window could not be opened");
             return 1;
         }
+        int monitor = GetCurrentMonitor();
+        var (screenWidth, screenHeight) = WindowSize.Fit(_options.Width, _options.Height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var sizeNote);
+        if (sizeNote != null) _windowLog.Warning(sizeNote);
+        if ((screenWidth, screenHeight) != (width, height)) SetWindowSize(screenWidth, screenHeight);
         // Escape belongs to the game (the pause menu); only closing the window ends it.
         SetExitKey(KeyboardKey.Null);
         _settings.ApplyAtStart();
