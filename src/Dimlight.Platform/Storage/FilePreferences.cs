@@ -81,6 +81,8 @@ public sealed class FilePreferences : MemoryPreferences
                 return;
             }
             bytes = System.IO.File.ReadAllBytes(File);
+            // An editor may have saved it with a byte order mark, which the JSON reader refuses.
+            if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[3..];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -103,11 +105,17 @@ public sealed class FilePreferences : MemoryPreferences
             MoveAside("it is not a preferences file: " + ex.Message);
             return;
         }
-        if ((System.IO.File.GetAttributes(File) & FileAttributes.ReadOnly) != 0)
+        if (IsReadOnly())
         {
             _keepFile = true;
             _log?.Warning($"Preferences file {File} is read-only; changes made in this run are kept in memory only");
         }
+    }
+
+    private bool IsReadOnly()
+    {
+        try { return (System.IO.File.GetAttributes(File) & FileAttributes.ReadOnly) != 0; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Leaves what is at the path alone and plays on with defaults in memory.</summary>

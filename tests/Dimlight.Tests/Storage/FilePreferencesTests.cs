@@ -81,6 +81,24 @@ public class FilePreferencesTests
         Assert.Equal(5, new FilePreferences(file).GetInt("quality"));
     }
 
+    [Theory]
+    [InlineData("{\"ints\":{\"levelsUnlocked\":2},\"floats\":{\"Sensitivity\":1.5}}")]
+    [InlineData("\n  {\n \"floats\": { \"Sensitivity\": 1.5 },\n \"ints\": { \"levelsUnlocked\": 2 } }\n")]
+    [InlineData("\uFEFF{ \"ints\": { \"levelsUnlocked\": 2 }, \"floats\": { \"Sensitivity\": 1.5 } }")]
+    public void A_file_edited_by_hand_is_still_ours(string text)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.json");
+        File.WriteAllText(file, text);
+        var log = new Log();
+
+        var prefs = new FilePreferences(file, log);
+
+        Assert.Empty(log.Entries);
+        Assert.True(prefs.Saves);
+        Assert.Equal((2, 1.5f), (prefs.GetInt("levelsUnlocked"), prefs.GetFloat("Sensitivity")));
+    }
+
     [Fact]
     public void A_process_killed_while_writing_leaves_a_file_that_parses()
     {
