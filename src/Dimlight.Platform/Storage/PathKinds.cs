@@ -46,6 +46,7 @@ public static class PathKinds
         return System.IO.File.Exists(full) ? PathKind.File : PathKind.Missing;
     }
 
-    [DllImport("libc", SetLastError = true)]
+    // The C library by its run-time name: plain "libc" finds only the development link, which players lack.
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern int statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }
