@@ -76,7 +76,7 @@ public sealed class GameHost : IDisposable
             {
                 catalogue = SceneCatalogue.Load(catalogueFile);
             }
-            catch (SceneLoadException ex)
+            catch (ContentException ex)
             {
                 throw new HostException(ex.Message);
             }
@@ -142,7 +142,7 @@ public sealed class GameHost : IDisposable
         {
             scene = Engine.SceneBuilder!(Engine, index);
         }
-        catch (SceneLoadException ex)
+        catch (ContentException ex)
         {
             throw new HostException(ex.Message);
         }

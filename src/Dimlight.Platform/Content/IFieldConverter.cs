@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Dimlight.Platform.Content;
 
 /// <summary>
-/// Reads one more field type from scene files (a curve, a clip reference). Converters are asked
+/// Reads one more field type from content files (a curve, a clip reference). Converters are asked
 /// before the built-in types, in the order they were added to <see cref="SceneFileLoader.Converters"/>.
 /// </summary>
 public interface IFieldConverter

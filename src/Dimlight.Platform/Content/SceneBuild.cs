@@ -41,6 +41,7 @@ internal sealed partial class SceneBuild
         public string File { get; } = file;
         public bool InTemplate { get; } = inTemplate;
         public SceneObject? Root { get; set; }
+        public ContentValues? Values { get; set; }
     }
 
     /// <summary>Field values to set in the second pass.</summary>
@@ -105,7 +106,7 @@ internal sealed partial class SceneBuild
         if (json.TryGetProperty("layer", out var layer))
         {
             int l = (int)ReadObjectValue(layer, typeof(int), origin, o, "layer")!;
-            if (l is < 0 or > 31) throw Fail(origin, o, "layer", $"expected a layer from 0 to 31, got {l}");
+            if (l is < 0 or > 31) throw Fail(origin, o, "layer", $"expected a layer from 0 to 31, found {l}");
             o.Layer = l;
         }
         if (json.TryGetProperty("active", out var active)) o.SetActive((bool)ReadObjectValue(active, typeof(bool), origin, o, "active")!);
@@ -125,7 +126,7 @@ internal sealed partial class SceneBuild
     }
 
     private object? ReadObjectValue(JsonElement json, Type type, Origin origin, SceneObject o, string key) =>
-        ReadValue(json, type, null, new Site(origin, o, key));
+        ReadValue(json, type, null, origin, o, key);
 
     private void AddComponent(JsonElement json, SceneObject o, Origin origin)
     {
@@ -133,7 +134,7 @@ internal sealed partial class SceneBuild
             throw Fail(origin, o, null, "each component must be an object with a \"type\"");
         var typeName = typeJson.GetString()!;
         if (!_loader.Registry.TryGet(typeName, out var type))
-            throw Fail(origin, o, null, $"unknown component type '{typeName}'");
+            throw Fail(origin, o, null, $"unknown component type '{ContentException.Cut(typeName)}'");
         Component c;
         try
         {
@@ -259,7 +260,7 @@ internal sealed partial class SceneBuild
                 case "type" when !isOverride:
                     continue;
                 case "enabled":
-                    c.Enabled = (bool)ReadValue(prop.Value, typeof(bool), null, new Site(origin, c.SceneObject, typeName + ".enabled"))!;
+                    c.Enabled = (bool)ReadValue(prop.Value, typeof(bool), null, origin, c.SceneObject, typeName + ".enabled")!;
                     continue;
                 case "fields":
                     // Fields named "type" or "enabled" can be written here instead.
@@ -275,9 +276,9 @@ internal sealed partial class SceneBuild
     private void SetField(Component c, string typeName, JsonProperty prop, Origin origin)
     {
         var field = FieldTable.Find(c.GetType(), prop.Name);
-        var site = new Site(origin, c.SceneObject, typeName + "." + prop.Name);
-        if (field == null) throw Fail(site, $"{typeName} has no field '{prop.Name}'");
-        field.SetValue(c, ReadValue(prop.Value, field.FieldType, field.GetValue(c), site));
+        var at = typeName + "." + prop.Name;
+        if (field == null) throw Fail(origin, c.SceneObject, at, $"{typeName} has no field '{ContentException.Cut(prop.Name)}'");
+        field.SetValue(c, ReadValue(prop.Value, field.FieldType, field.GetValue(c), origin, c.SceneObject, at));
     }
 
     // ---- references ----
@@ -289,17 +290,10 @@ internal sealed partial class SceneBuild
         return _references.FindPath(path);
     }
 
-    private FileTemplate ReadTemplate(string name, Site site)
+    /// <summary>A template named by a field; a name that finds no template throws <see cref="FormatException"/>.</summary>
+    private FileTemplate ReadTemplate(string name)
     {
-        string file;
-        try
-        {
-            file = _loader.ResolveTemplate(name);
-        }
-        catch (FormatException ex)
-        {
-            throw Fail(site, ex.Message);
-        }
+        var file = _loader.ResolveTemplate(name);
         var json = _loader.ReadJson(file);
         if (_checkTemplates && _checkedTemplates.Add(file))
         {
@@ -320,29 +314,19 @@ internal sealed partial class SceneBuild
                 var owner = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
                     ? (parent == null ? n.GetString() : parent.Path + "/" + n.GetString())
                     : parent?.Path;
-                throw new SceneLoadException(Message(origin.File, owner, prop.Name, $"unknown key (expected one of: {string.Join(", ", allowed)})"));
+                throw new ContentException(_loader.Display(origin.File), owner, prop.Name, $"unknown key (expected one of: {string.Join(", ", allowed)})");
             }
     }
 
     private string ReadName(JsonElement json, Origin origin, SceneObject? parent)
     {
         if (json.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(json.GetString()))
-            throw Fail(origin, parent, "name", "expected a name (non-empty text)");
+            throw Fail(origin, parent, "name", $"expected a name (non-empty text), found {ContentValues.Show(json)}");
         var name = json.GetString()!;
-        if (name.Contains('/')) throw Fail(origin, parent, "name", $"a name cannot hold '/' ('{name}')");
+        if (name.Contains('/')) throw Fail(origin, parent, "name", $"a name cannot hold '/' ('{ContentException.Cut(name)}')");
         return name;
     }
 
-    private SceneLoadException Fail(Origin origin, SceneObject? obj, string? field, string problem) =>
-        new(Message(origin.File, obj?.Path, field, problem));
-
-    private SceneLoadException Fail(Site site, string problem) => new(Message(site.Origin.File, site.Object?.Path, site.Field, problem));
-
-    private string Message(string file, string? objectPath, string? field, string problem)
-    {
-        var text = _loader.Display(file);
-        if (objectPath != null) text += $": object '{objectPath}'";
-        if (field != null) text += $": field '{field}'";
-        return text + ": " + problem;
-    }
+    private ContentException Fail(Origin origin, SceneObject? obj, string? field, string problem) =>
+        new(_loader.Display(origin.File), obj?.Path, field, problem);
 }

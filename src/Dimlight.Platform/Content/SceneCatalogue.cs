@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Platform.Content;
@@ -19,34 +18,31 @@ public sealed class SceneCatalogue
     /// <summary>The scene files by build index, as full paths.</summary>
     public IReadOnlyDictionary<int, string> Scenes => _files;
 
-    /// <summary>Reads a catalogue; a fault throws a <see cref="SceneLoadException"/> naming the file and the entry.</summary>
+    /// <summary>Reads a catalogue; a fault throws a <see cref="ContentException"/> naming the file and the entry.</summary>
     public static SceneCatalogue Load(string file)
     {
         var full = Path.GetFullPath(file);
         var catalogue = new SceneCatalogue(full);
-        JsonElement root;
-        try
-        {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(full), SceneFileLoader.JsonOptions);
-            root = doc.RootElement.Clone();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
-        {
-            throw new SceneLoadException($"{full}: {(ex is JsonException ? "malformed JSON" : "cannot be read")}: {ex.Message}");
-        }
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Object)
-            throw new SceneLoadException($"{full}: expected {{\"scenes\": {{\"0\": \"file.json\", ...}}}}");
+        var data = ContentReader.Read<CatalogueFile>(full);
+        if (data.scenes.Count == 0) throw new ContentException(full, null, "scenes", "expected {\"0\": \"file.json\", ...}, found no scenes");
         var folder = Path.GetDirectoryName(full)!;
-        foreach (var entry in scenes.EnumerateObject())
+        foreach (var (key, name) in data.scenes)
         {
-            if (!int.TryParse(entry.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
-                throw new SceneLoadException($"{full}: scene index '{entry.Name}' is not a build index (0, 1, 2, ...)");
-            if (entry.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.Value.GetString()))
-                throw new SceneLoadException($"{full}: scene {index}: expected a scene file name");
-            catalogue._files[index] = Path.GetFullPath(Path.Combine(folder, entry.Value.GetString()!));
+            var field = ContentValues.Member("scenes", key);
+            if (!int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
+                throw new ContentException(full, null, field, "expected a build index (0, 1, 2, ...) as the key");
+            if (string.IsNullOrWhiteSpace(name)) throw new ContentException(full, null, field, "expected a scene file name, found none");
+            catalogue._files[index] = Path.GetFullPath(Path.Combine(folder, name));
         }
         return catalogue;
     }
+
+#pragma warning disable IDE1006 // the file's own key
+    private sealed class CatalogueFile
+    {
+        public Dictionary<string, string> scenes = new();
+    }
+#pragma warning restore IDE1006
 
     public bool Contains(int buildIndex) => _files.ContainsKey(buildIndex);
 
@@ -54,9 +50,9 @@ public sealed class SceneCatalogue
     public SceneBuilder Builder(SceneFileLoader loader) => (engine, index) =>
     {
         if (!_files.TryGetValue(index, out var file))
-            throw new SceneLoadException($"{File}: no scene has build index {index}");
+            throw new ContentException(File, $"no scene has build index {index}");
         if (!System.IO.File.Exists(file))
-            throw new SceneLoadException($"{loader.Display(file)}: scene file of build index {index} not found");
+            throw new ContentException(loader.Display(file), $"scene file of build index {index} not found");
         return loader.LoadScene(engine, index, file);
     };
 }

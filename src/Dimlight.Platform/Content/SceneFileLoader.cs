@@ -7,17 +7,11 @@ namespace Dimlight.Platform.Content;
 /// Builds scenes and template copies from the JSON files under content/. A file is read whole and
 /// its scene is built aside (with <see cref="Scene.Building"/> set), every field and reference is
 /// resolved, and only then does the engine swap it in; any fault throws one
-/// <see cref="SceneLoadException"/> naming the file, the object path and the field.
+/// <see cref="ContentException"/> naming the file, the object path and the field.
 /// The format is described in content/scenes/README.md.
 /// </summary>
 public sealed class SceneFileLoader
 {
-    internal static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     public SceneFileLoader(ComponentRegistry registry, string contentRoot)
     {
         Registry = registry;
@@ -61,8 +55,8 @@ public sealed class SceneFileLoader
         if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) relative += ".json";
         var full = Resolve(relative);
         if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new FormatException($"template '{name}' is outside the content folder");
-        if (!File.Exists(full)) throw new FormatException($"template '{name}' not found (looked for {Display(full)})");
+            throw new FormatException($"template '{ContentException.Cut(name)}' is outside the content folder");
+        if (!File.Exists(full)) throw new FormatException($"template '{ContentException.Cut(name)}' not found (looked for {Display(full)})");
         return full;
     }
 
@@ -72,33 +66,5 @@ public sealed class SceneFileLoader
             ? fullPath[(ContentRoot.Length + 1)..].Replace('\\', '/')
             : fullPath;
 
-    internal JsonElement ReadJson(string fullPath)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException($"{Display(fullPath)}: cannot be read: {ex.Message}");
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text, JsonOptions);
-            return doc.RootElement.Clone();
-        }
-        catch (JsonException ex)
-        {
-            var where = ex.LineNumber is long line ? $" at line {line + 1}" : "";
-            throw new SceneLoadException($"{Display(fullPath)}: malformed JSON{where}: {FirstSentence(ex.Message)}");
-        }
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut < 0 ? message : message[..cut]).TrimEnd();
-    }
+    internal JsonElement ReadJson(string fullPath) => ContentReader.ReadJson(fullPath, Display(fullPath));
 }

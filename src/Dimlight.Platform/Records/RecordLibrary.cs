@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Media;
 using Dimlight.Platform.Runtime;
@@ -80,20 +81,20 @@ public sealed class RecordLibrary
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new RecordFormatException("a record file holds one object");
+            var root = ContentReader.ReadJson(file, file);
+            var values = new ContentValues(file);
+            if (root.ValueKind != JsonValueKind.Object) throw values.Expected(null, null, "a record: one object with a \"type\"", root);
             if (!root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(typeName.GetString()))
-                throw new RecordFormatException("the record has no \"type\"");
+                throw values.Fail(null, "type", "the record has no \"type\"");
             if (!_registry.TryGet(typeName.GetString()!, out var type))
-                throw new RecordFormatException($"unknown record type '{typeName.GetString()}'");
+                throw values.Fail(null, "type", $"unknown record type '{ContentException.Cut(typeName.GetString()!)}'");
             var record = Activator.CreateInstance(type)!;
-            RecordValues.Fill(record, root, "", skip: "type");
+            values.Fill(record, root, null, null, skip: "type");
             return record;
         }
-        catch (Exception ex) when (ex is RecordFormatException or JsonException or IOException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
-            _log.Error($"{file}: {ex.Message}; the record is skipped");
+            _log.Error($"{ex.Message}; the record is skipped");
             return null;
         }
         catch (TargetInvocationException ex)

@@ -1,3 +1,4 @@
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
@@ -92,7 +93,7 @@ public sealed class Engine
         {
             next = SceneBuilder(this, buildIndex);
         }
-        catch (SceneLoadException ex)
+        catch (ContentException ex)
         {
             // A bad scene does not half-load: the running scene stays.
             Log.Error(ex.Message);

@@ -132,7 +132,7 @@ public class SceneFileTests
         var scene = new Scene(engine, 0, "bare");
         engine.Replace(scene);
         var crate = FixtureContent.Loader().LoadTemplate("crate"); // its lid points at "/Spot", which this scene lacks
-        var ex = Assert.Throws<SceneLoadException>(() => scene.Instantiate(crate));
+        var ex = Assert.Throws<ContentException>(() => scene.Instantiate(crate));
         Assert.Equal("templates/crate.json: object 'Crate/Lid': field 'ValueProbe.target': no object at '/Spot'", ex.Message);
         Assert.Empty(scene.Objects);
     }
@@ -154,15 +154,15 @@ public class SceneFileTests
         { "not_an_object.json", "bad/not_an_object.json: a scene file must hold one JSON object" },
         { "unknown_component.json", "bad/unknown_component.json: object 'Room/Lamp': unknown component type 'Lamb'" },
         { "unknown_field.json", "bad/unknown_field.json: object 'A': field 'ValueProbe.sped': ValueProbe has no field 'sped'" },
-        { "wrong_type.json", "bad/wrong_type.json: object 'A': field 'ValueProbe.speed': expected a number, got \"fast\"" },
-        { "nested_wrong_type.json", "bad/nested_wrong_type.json: object 'A': field 'ValueProbe.route[1].wait': expected a number, got \"long\"" },
-        { "bad_enum.json", "bad/bad_enum.json: object 'A': field 'ValueProbe.mood': expected one of Calm, Scared, got \"Angry\"" },
-        { "short_vector.json", "bad/short_vector.json: object 'A': field 'ValueProbe.v3': expected [x, y, z], got 2 numbers" },
-        { "huge_number.json", "bad/huge_number.json: object 'A': field 'ValueProbe.v3': expected a number within the range of a float, got 1e40" },
+        { "wrong_type.json", "bad/wrong_type.json: object 'A': field 'ValueProbe.speed': expected a number, found \"fast\"" },
+        { "nested_wrong_type.json", "bad/nested_wrong_type.json: object 'A': field 'ValueProbe.route[1].wait': expected a number, found \"long\"" },
+        { "bad_enum.json", "bad/bad_enum.json: object 'A': field 'ValueProbe.mood': expected one of Calm, Scared, found \"Angry\"" },
+        { "short_vector.json", "bad/short_vector.json: object 'A': field 'ValueProbe.v3': expected [x, y, z], found a list of 2" },
+        { "huge_number.json", "bad/huge_number.json: object 'A': field 'ValueProbe.v3[1]': expected a number within the range of a float, found 1e40" },
         { "dangling.json", "bad/dangling.json: object 'A': field 'ValueProbe.target': no object at 'Nowhere/Door'" },
         { "wrong_component.json", "bad/wrong_component.json: object 'A': field 'ValueProbe.other': the object at 'B' has no ValueProbe" },
         { "unknown_key.json", "bad/unknown_key.json: object 'A': field 'positon': unknown key (expected one of: name, tag, layer, active, position, rotation, scale, components, children)" },
-        { "bad_layer.json", "bad/bad_layer.json: object 'A': field 'layer': expected a layer from 0 to 31, got 40" },
+        { "bad_layer.json", "bad/bad_layer.json: object 'A': field 'layer': expected a layer from 0 to 31, found 40" },
         { "no_name.json", "bad/no_name.json: an object has no \"name\"" },
         { "missing_template.json", "bad/missing_template.json: field 'template': template 'ghost' not found (looked for templates/ghost.json)" },
         { "escape_template.json", "bad/escape_template.json: field 'template': template '../../outside' is outside the content folder" },
@@ -170,6 +170,9 @@ public class SceneFileTests
         { "broken_template_field.json", "templates/broken.json: object 'Broken': unknown component type 'Nonsense'" },
         { "override_missing_child.json", "bad/override_missing_child.json: object 'Crate': field 'overrides': the template has no child 'Handle'" },
         { "inactive_missing_child.json", "bad/inactive_missing_child.json: object 'Crate': field 'inactive': the template has no child 'Handle'" },
+        { "lone_surrogate.json", "bad/lone_surrogate.json: field 'objects[0].components[0].label': expected text in valid Unicode, found \"\\ud800\" (a lone surrogate escape)" },
+        { "duplicate_key.json", "bad/duplicate_key.json: field 'objects[0].components[0].speed': the key is written twice" },
+        { "null_list.json", "bad/null_list.json: object 'A': field 'ValueProbe.route': expected a list, found null" },
         { "inactive_not_a_list.json", "bad/inactive_not_a_list.json: object 'Crate': field 'inactive': expected an array of child paths" },
     };
 
@@ -223,7 +226,7 @@ public class SceneFileTests
         loader.Converters.Add(new SecondsConverter());
         if (fault != null)
         {
-            var ex = Assert.Throws<SceneLoadException>(() => loader.LoadScene(new Engine(), 0, file));
+            var ex = Assert.Throws<ContentException>(() => loader.LoadScene(new Engine(), 0, file));
             Assert.EndsWith(fault, ex.Message);
             return;
         }

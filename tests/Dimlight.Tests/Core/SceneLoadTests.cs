@@ -1,3 +1,4 @@
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
@@ -51,13 +52,13 @@ public class SceneLoadTests
     public void A_load_that_fails_keeps_the_running_scene()
     {
         var engine = new Engine();
-        engine.SceneBuilder = (e, i) => i == 0 ? new Scene(e, 0, "ok") : throw new SceneLoadException($"scene {i} is broken");
+        engine.SceneBuilder = (e, i) => i == 0 ? new Scene(e, 0, "ok") : throw new ContentException($"scene{i}.json", "is broken");
         engine.LoadSceneNow(0);
         var running = engine.Scene;
         engine.LoadScene(4);
         engine.Frame(0.02f);
         Assert.Same(running, engine.Scene);
-        Assert.Equal("scene 4 is broken", engine.Log.Entries.Single().Text);
+        Assert.Equal("scene4.json: is broken", engine.Log.Entries.Single().Text);
     }
 
     [Fact]

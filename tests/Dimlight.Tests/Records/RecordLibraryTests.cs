@@ -107,17 +107,19 @@ public sealed class RecordLibraryTests : IDisposable
     public static TheoryData<string, string> BadRecords => new()
     {
         { "{ \"type\": \"TestBuff\", ", "" },
-        { "[1, 2]", "a record file holds one object" },
-        { """{ "ID": 1 }""", "the record has no \"type\"" },
-        { """{ "type": "Hidden", "ID": 1 }""", "unknown record type 'Hidden'" },
-        { """{ "type": "System.IO.FileInfo" }""", "unknown record type 'System.IO.FileInfo'" },
-        { """{ "type": "TestBuff", "ID": 1, "speed": 2 }""", "'speed': TestBuff has no field 'speed'" },
-        { """{ "type": "TestBuff", "ID": "one" }""", "'ID': expected a whole number, found \"one\"" },
-        { """{ "type": "TestBuff", "ID": 1.5 }""", "'ID': expected a whole number, found 1.5" },
-        { """{ "type": "TestBuff", "_kind": "Forever" }""", "'_kind': expected one of Persistent, Disposable, found \"Forever\"" },
-        { """{ "type": "TestBuff", "tint": [1, 2] }""", "'tint': expected an array of 3 numbers, found [1, 2]" },
-        { """{ "type": "TestBuff", "stages": [{ "at": "soon" }] }""", "'stages[0].at': expected a number, found \"soon\"" },
-        { """{ "type": "TestBuff", "colour": "red" }""", "'colour': expected a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a], found \"red\"" },
+        { "[1, 2]", "expected a record: one object with a \"type\", found a list of 2" },
+        { """{ "ID": 1 }""", "field 'type': the record has no \"type\"" },
+        { """{ "type": "Hidden", "ID": 1 }""", "field 'type': unknown record type 'Hidden'" },
+        { """{ "type": "System.IO.FileInfo" }""", "field 'type': unknown record type 'System.IO.FileInfo'" },
+        { """{ "type": "TestBuff", "ID": 1, "speed": 2 }""", "field 'speed': TestBuff has no field 'speed'" },
+        { """{ "type": "TestBuff", "ID": "one" }""", "field 'ID': expected a whole number, found \"one\"" },
+        { """{ "type": "TestBuff", "ID": 1.5 }""", "field 'ID': expected a whole number, found 1.5" },
+        { """{ "type": "TestBuff", "_kind": "Forever" }""", "field '_kind': expected one of Persistent, Disposable, found \"Forever\"" },
+        { """{ "type": "TestBuff", "tint": [1, 2] }""", "field 'tint': expected [x, y, z], found a list of 2" },
+        { """{ "type": "TestBuff", "stages": [{ "at": "soon" }] }""", "field 'stages[0].at': expected a number, found \"soon\"" },
+        { """{ "type": "TestBuff", "colour": "red" }""", "field 'colour': expected a colour \"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a], found \"red\"" },
+        { """{ "type": "TestBuff", "steps": null }""", "field 'steps': expected a list, found null" },
+        { """{ "type": "TestBuff", "ID": 1, "ID": 2 }""", "field 'ID': the key is written twice" },
     };
 
     [Theory]

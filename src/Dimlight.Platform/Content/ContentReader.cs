@@ -1,0 +1,73 @@
+using System.Text.Json;
+
+namespace Dimlight.Platform.Content;
+
+/// <summary>
+/// The one way a content file is read: its text in the one JSON dialect (comments and trailing
+/// commas allowed, duplicate keys, invalid Unicode and deep nesting refused), then its values into
+/// a declared type by <see cref="ContentValues"/>. Every fault is a <see cref="ContentException"/>.
+/// </summary>
+public static partial class ContentReader
+{
+    /// <summary>How deep objects and lists may nest; no hand-written file comes near it, and the reader's own recursion stays shallow.</summary>
+    public const int MaxDepth = 64;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = MaxDepth,
+    };
+
+    /// <summary>Reads a file whole into <typeparamref name="T"/>: its public fields, by name; <paramref name="display"/> names it in messages.</summary>
+    public static T Read<T>(string path, string? display = null) where T : class, new()
+    {
+        display ??= path;
+        return new ContentValues(display).ReadRoot<T>(ReadJson(path, display));
+    }
+
+    /// <summary>Reads text (a test's, a tool's) into <typeparamref name="T"/>.</summary>
+    public static T Parse<T>(string text, string display) where T : class, new() =>
+        new ContentValues(display).ReadRoot<T>(ParseJson(text, display));
+
+    /// <summary>A file's JSON, checked against the dialect, for formats that read it in steps (scenes).</summary>
+    public static JsonElement ReadJson(string path, string display)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new ContentException(display, $"cannot be read: {ex.Message}");
+        }
+        return ParseJson(text, display);
+    }
+
+    public static JsonElement ParseJson(string text, string display)
+    {
+        JsonElement root;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, Options);
+            root = doc.RootElement.Clone();
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is long line ? $" at line {line + 1}" : "";
+            throw new ContentException(display, $"malformed JSON{where}: {FirstSentence(ex.Message)}");
+        }
+        Check(root, display);
+        return root;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        var sentence = (cut < 0 ? message : message[..cut]).TrimEnd();
+        // The parser's own words, not a name: longer than a name may be, yet never unbounded.
+        return sentence.Length <= 4 * ContentException.NameLimit ? sentence : sentence[..(4 * ContentException.NameLimit)] + "...";
+    }
+}
