@@ -93,7 +93,7 @@ internal static class LevelScene
         r.model = model;
         var world = o.LocalToWorld;
         foreach (var part in models.Get(model)!.Parts)
-            draws.Add(new Draw(part.Primitive, part.LocalMatrix * world, part.Material ?? r.material, part.Color, part.Emissive));
+            draws.Add(new Draw(part.primitive, part.LocalMatrix * world, part.material ?? r.material, part.color, part.emissive));
         return o;
     }
 }

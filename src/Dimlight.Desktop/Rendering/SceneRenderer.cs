@@ -126,9 +126,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
-            if (TryDrawVideo(r, part.Primitive, matrices[p] * world, part.Material ?? r.material)) continue;
-            var tint = new GameColor(part.Color.R * r.color.R, part.Color.G * r.color.G, part.Color.B * r.color.B, part.Color.A * r.color.A);
-            DrawPrimitive(part.Primitive, matrices[p] * world, part.Material ?? r.material, tint, part.Emissive || r.emissive, r.textureScale);
+            if (TryDrawVideo(r, part.primitive, matrices[p] * world, part.material ?? r.material)) continue;
+            var tint = new GameColor(part.color.R * r.color.R, part.color.G * r.color.G, part.color.B * r.color.B, part.color.A * r.color.A);
+            DrawPrimitive(part.primitive, matrices[p] * world, part.material ?? r.material, tint, part.emissive || r.emissive, r.textureScale);
         }
     }
 

@@ -25,28 +25,29 @@ public sealed class Model
     public ReadOnlySpan<Matrix4x4> PartMatrices => _partMatrices;
 }
 
-/// <summary>One primitive of a model.</summary>
+/// <summary>One primitive of a model, as its file writes it.</summary>
+[Serializable]
 public sealed class ModelPart
 {
     /// <summary>A label for the part, for people reading the file.</summary>
-    public string Name = "";
+    public string name = "";
 
-    public Primitive Primitive = Primitive.Box;
+    public Primitive primitive = Primitive.Box;
 
     /// <summary>Place, turn (Euler degrees) and size of the part in the model's space.</summary>
-    public Vector3 Position;
-    public Quaternion Rotation = Quaternion.Identity;
-    public Vector3 Scale = Vector3.One;
+    public Vector3 position;
+    public Quaternion rotation = Quaternion.Identity;
+    public Vector3 scale = Vector3.One;
 
     /// <summary>Surface; null takes the renderer's material.</summary>
-    public string? Material;
+    public string? material;
 
-    public Color Color = Color.White;
+    public Color color = Color.White;
 
     /// <summary>Glows at its colour (eyes, bulbs, screens), or when the renderer is emissive.</summary>
-    public bool Emissive;
+    public bool emissive;
 
     /// <summary>The part's transform in the model's space (System.Numerics row-vector order).</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 }

@@ -25,42 +25,45 @@ public class ModelLibraryTests
             ] }
             """);
         var eye = model.Parts[0];
-        Assert.Equal(Primitive.Sphere, eye.Primitive);
-        Assert.Equal(new Vector3(1, 2, 3), eye.Position);
-        Assert.Equal(new Vector3(0.5f), eye.Scale);
-        Assert.Equal("metal", eye.Material);
-        Assert.Equal(1f, eye.Color.R);
-        Assert.Equal(0f, eye.Color.G);
-        Assert.True(eye.Emissive);
+        Assert.Equal(Primitive.Sphere, eye.primitive);
+        Assert.Equal(new Vector3(1, 2, 3), eye.position);
+        Assert.Equal(new Vector3(0.5f), eye.scale);
+        Assert.Equal("metal", eye.material);
+        Assert.Equal(1f, eye.color.R);
+        Assert.Equal(0f, eye.color.G);
+        Assert.True(eye.emissive);
         // A quarter turn to the right takes the part's forward onto +X.
-        var forward = Vector3.Transform(Vector3.UnitZ, eye.Rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, eye.rotation);
         Assert.True(Vector3.Distance(forward, Vector3.UnitX) < 1e-4, $"forward is {forward}");
         // The part's matrix scales, turns, then moves.
         var centre = Vector3.Transform(Vector3.Zero, eye.LocalMatrix);
         Assert.Equal(new Vector3(1, 2, 3), centre);
 
         var bare = model.Parts[1];
-        Assert.Equal((Primitive.Quad, Vector3.One, (string?)null, false), (bare.Primitive, bare.Scale, bare.Material, bare.Emissive));
+        Assert.Equal((Primitive.Quad, Vector3.One, (string?)null, false), (bare.primitive, bare.scale, bare.material, bare.emissive));
     }
 
     [Theory]
-    [InlineData("{", "not valid JSON")]
-    [InlineData("[]", "\"parts\" array")]
-    [InlineData("""{ "parts": [] }""", "empty")]
-    [InlineData("""{ "parts": [ 3 ] }""", "part 0: expected an object")]
-    [InlineData("""{ "parts": [ { "primitive": "cone" } ] }""", "part 0: \"primitive\" must be one of")]
-    [InlineData("""{ "parts": [ { "primitive": "none" } ] }""", "\"primitive\" must be one of")]
-    [InlineData("""{ "parts": [ { "primitive": "box" }, { "name": "lid", "position": [1, 2] } ] }""", "part 1 ('lid'): \"position\" must be an array of three numbers")]
-    [InlineData("""{ "parts": [ { "scale": [1, "a", 1] } ] }""", "\"scale\" must be an array of three numbers")]
-    [InlineData("""{ "parts": [ { "rotation": [1e39, 0, 0] } ] }""", "\"rotation\" must be an array of three numbers")]
-    [InlineData("""{ "parts": [ { "color": "red" } ] }""", "\"color\" must be")]
-    [InlineData("""{ "parts": [ { "emissive": 1 } ] }""", "\"emissive\" must be true or false")]
-    [InlineData("""{ "parts": [ { "material": 5 } ] }""", "\"material\" must be a name")]
-    [InlineData("""{ "parts": [ { "colour": "#ffffff" } ] }""", "unknown field \"colour\"")]
+    [InlineData("{", "m.json: malformed JSON")]
+    [InlineData("[]", "m.json: expected an object of ModelFile fields, found a list of 0")]
+    [InlineData("""{ "parts": [] }""", "m.json: field 'parts': expected at least one part, found none")]
+    [InlineData("""{ "parts": null }""", "m.json: field 'parts': expected a list, found null")]
+    [InlineData("""{ "parts": [ 3 ] }""", "m.json: field 'parts[0]': expected an object of ModelPart fields, found 3")]
+    [InlineData("""{ "parts": [ { "primitive": "cone" } ] }""", "m.json: field 'parts[0].primitive': expected one of")]
+    [InlineData("""{ "parts": [ { "primitive": "none" } ] }""", "m.json: field 'parts[0].primitive': expected one of Box, Sphere, Cylinder, Capsule, Plane, Quad, found \"None\"")]
+    [InlineData("""{ "parts": [ { "primitive": "box" }, { "name": "lid", "position": [1, 2] } ] }""", "m.json: field 'parts[1].position': expected [x, y, z], found a list of 2")]
+    [InlineData("""{ "parts": [ { "scale": [1, "a", 1] } ] }""", "m.json: field 'parts[0].scale[1]': expected a number, found \"a\"")]
+    [InlineData("""{ "parts": [ { "rotation": [1e39, 0, 0] } ] }""", "m.json: field 'parts[0].rotation[0]': expected a number within the range of a float, found 1e39")]
+    [InlineData("""{ "parts": [ { "color": "red" } ] }""", "m.json: field 'parts[0].color': expected a colour")]
+    [InlineData("""{ "parts": [ { "color": [1, 0, 0, 0.5] } ], "parts": [] }""", "m.json: field 'parts': the key is written twice")]
+    [InlineData("""{ "parts": [ { "emissive": 1 } ] }""", "m.json: field 'parts[0].emissive': expected true or false, found 1")]
+    [InlineData("""{ "parts": [ { "material": 5 } ] }""", "m.json: field 'parts[0].material': expected text, found 5")]
+    [InlineData("""{ "parts": [ { "name": "\ud800" } ] }""", "m.json: field 'parts[0].name': expected text in valid Unicode")]
+    [InlineData("""{ "parts": [ { "colour": "#ffffff" } ] }""", "m.json: field 'parts[0].colour': ModelPart has no field 'colour'")]
     public void A_faulty_model_names_the_part_and_the_field(string json, string expected)
     {
-        var ex = Assert.Throws<ModelFormatException>(() => ModelLibrary.Parse("m", json));
-        Assert.Contains(expected, ex.Message);
+        var ex = Assert.Throws<Dimlight.Platform.Content.ContentException>(() => ModelLibrary.Parse("m", json));
+        Assert.StartsWith(expected, ex.Message);
     }
 
     [Fact]
