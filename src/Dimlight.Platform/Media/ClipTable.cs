@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 
 namespace Dimlight.Platform.Media;
@@ -49,59 +49,46 @@ public sealed class ClipTable
             log.Error($"{file}: clip list not found; no clips of this kind can play");
             return;
         }
-        JsonDocument doc;
+        ClipList list;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            list = ContentReader.Read<ClipList>(file);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
-            log.Error($"{file}: cannot read the clip list: {ex.Message}");
+            log.Error($"{ex.Message}; no clips of this kind can play");
             return;
         }
-        using (doc)
+        // A bad entry leaves the others playable.
+        for (int i = 0; i < list.clips.Count; i++)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("clips", out var clips)
-                || clips.ValueKind != JsonValueKind.Array)
+            var entry = list.clips[i];
+            var field = ContentValues.Item("clips", i);
+            if (string.IsNullOrEmpty(entry.name))
+                log.Error(ContentException.Expected(file, null, field + ".name", "a clip name", "none").Message);
+            else if (!(entry.length > 0))
+                log.Error(ContentException.Expected(file, null, field + ".length", $"the length of clip '{ContentException.Cut(entry.name)}' in seconds above 0", entry.length.ToString(CultureInfo.InvariantCulture)).Message);
+            else if (_lengths.ContainsKey(entry.name))
+                log.Error(new ContentException(file, null, field + ".name", $"clip '{ContentException.Cut(entry.name)}' is listed twice; the first entry is kept").Message);
+            else
             {
-                log.Error($"{file}: expected an object with a \"clips\" array");
-                return;
-            }
-            int index = 0;
-            foreach (var entry in clips.EnumerateArray())
-            {
-                ReadEntry(file, index++, entry, log);
+                _names.Add(entry.name);
+                _lengths[entry.name] = entry.length;
             }
         }
     }
 
-    private void ReadEntry(string file, int index, JsonElement entry, Log log)
+#pragma warning disable IDE1006 // the file's own keys
+    private sealed class ClipList
     {
-        string where = $"{file}: clips[{index.ToString(CultureInfo.InvariantCulture)}]";
-        if (entry.ValueKind != JsonValueKind.Object)
-        {
-            log.Error($"{where}: expected an object with \"name\" and \"length\"");
-            return;
-        }
-        if (!entry.TryGetProperty("name", out var nameValue) || nameValue.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameValue.GetString()))
-        {
-            log.Error($"{where}: \"name\" must be a non-empty text");
-            return;
-        }
-        string name = nameValue.GetString()!;
-        if (!entry.TryGetProperty("length", out var lengthValue) || lengthValue.ValueKind != JsonValueKind.Number
-            || !lengthValue.TryGetSingle(out float length) || !float.IsFinite(length) || length <= 0)
-        {
-            log.Error($"{where}: clip '{name}' needs a \"length\" in seconds above 0");
-            return;
-        }
-        if (_lengths.ContainsKey(name))
-        {
-            log.Error($"{where}: clip '{name}' is listed twice; the first entry is kept");
-            return;
-        }
-        _names.Add(name);
-        _lengths[name] = length;
+        public List<ClipEntry> clips = new();
     }
+
+    [Serializable]
+    private sealed class ClipEntry
+    {
+        public string name = "";
+        public float length = 0f; // set by the reader
+    }
+#pragma warning restore IDE1006
 }

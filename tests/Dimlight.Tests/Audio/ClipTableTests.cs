@@ -11,11 +11,13 @@ public sealed class ClipTableTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData("{\"clips\":[", "cannot read the clip list")]
-    [InlineData("[1,2]", "expected an object with a \"clips\" array")]
-    [InlineData("{\"clips\":[{\"name\":\"a\",\"length\":1},{\"length\":2}]}", "clips[1]: \"name\" must be a non-empty text")]
-    [InlineData("{\"clips\":[{\"name\":\"a\",\"length\":1},{\"name\":\"b\",\"length\":0}]}", "clips[1]: clip 'b' needs a \"length\" in seconds above 0")]
-    [InlineData("{\"clips\":[{\"name\":\"a\",\"length\":1},{\"name\":\"a\",\"length\":2}]}", "clips[1]: clip 'a' is listed twice; the first entry is kept")]
+    [InlineData("{\"clips\":[", "malformed JSON at line 1")]
+    [InlineData("[1,2]", "expected an object of ClipList fields, found a list of 2")]
+    [InlineData("{\"clips\":null}", "field 'clips': expected a list, found null")]
+    [InlineData("{\"clips\":[{\"name\":\"\\ud800\",\"length\":1}]}", "field 'clips[0].name': expected text in valid Unicode")]
+    [InlineData("{\"clips\":[{\"name\":\"a\",\"length\":1},{\"length\":2}]}", "field 'clips[1].name': expected a clip name, found none")]
+    [InlineData("{\"clips\":[{\"name\":\"a\",\"length\":1},{\"name\":\"b\",\"length\":0}]}", "field 'clips[1].length': expected the length of clip 'b' in seconds above 0, found 0")]
+    [InlineData("{\"clips\":[{\"name\":\"a\",\"length\":1},{\"name\":\"a\",\"length\":2}]}", "field 'clips[1].name': clip 'a' is listed twice; the first entry is kept")]
     public void A_bad_clip_list_is_reported_with_the_file_and_the_good_entries_stay(string text, string problem)
     {
         var file = Path.Combine(_dir, "clips.json");

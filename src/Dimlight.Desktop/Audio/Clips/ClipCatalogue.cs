@@ -6,8 +6,8 @@ namespace Dimlight.Desktop.Audio.Clips;
 
 /// <summary>
 /// content/audio/clips.json: each clip's name and length in seconds, so the headless audio knows
-/// how long a sound plays without making it. Written from <see cref="SoundBank"/> and checked
-/// against it by the tests.
+/// how long a sound plays without making it. Written from <see cref="SoundBank"/>, read back as a
+/// <see cref="Dimlight.Platform.Media.ClipTable"/>, and checked against the bank by the tests.
 /// </summary>
 public static class ClipCatalogue
 {
@@ -24,22 +24,5 @@ public static class ClipCatalogue
         }
         text.Append("]}\n");
         return text.ToString();
-    }
-
-    /// <summary>Reads a catalogue back as name → length; a malformed file throws <see cref="FormatException"/> naming it.</summary>
-    public static Dictionary<string, float> Read(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var result = new Dictionary<string, float>(StringComparer.Ordinal);
-            foreach (var clip in doc.RootElement.GetProperty("clips").EnumerateArray())
-                result[clip.GetProperty("name").GetString() ?? ""] = clip.GetProperty("length").GetSingle();
-            return result;
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            throw new FormatException($"{path}: not a clip catalogue ({e.Message})", e);
-        }
     }
 }
