@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Dimlight.Game.Ads;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 
 namespace Dimlight.Desktop.Kit;
@@ -22,44 +22,23 @@ internal static class ChannelFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Bad(file, "it is not an object", log);
-            if (!Flag(root, "showPrivacyButton", out bool privacy, out var why)
-                || !Flag(root, "showMoreGamesButton", out bool more, out why)
-                || !Flag(root, "showContactEmail", out bool contact, out why))
-                return Bad(file, why, log);
-            string email = "";
-            if (root.TryGetProperty("contactEmail", out var e))
-            {
-                if (e.ValueKind != JsonValueKind.String) return Bad(file, "\"contactEmail\" must be text", log);
-                email = e.GetString()!;
-            }
-            return new ChannelInfo(privacy, more, contact, email);
+            var data = ContentReader.Read<ChannelSettings>(file);
+            return new ChannelInfo(data.showPrivacyButton, data.showMoreGamesButton, data.showContactEmail, data.contactEmail ?? "");
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
-            return Bad(file, ex.Message, log);
+            log.Error($"{ex.Message}; the channel shows no privacy, more-games or contact items");
+            return Nothing;
         }
     }
 
-    private static bool Flag(JsonElement root, string name, out bool value, out string why)
+#pragma warning disable IDE1006 // the file's own keys
+    private sealed class ChannelSettings
     {
-        value = false;
-        why = "";
-        if (!root.TryGetProperty(name, out var v)) return true;
-        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-        {
-            value = v.GetBoolean();
-            return true;
-        }
-        why = $"\"{name}\" must be true or false";
-        return false;
+        public bool showPrivacyButton = false;
+        public bool showMoreGamesButton = false;
+        public bool showContactEmail = false;
+        public string? contactEmail = "";
     }
-
-    private static ChannelInfo Bad(string file, string why, Log log)
-    {
-        log.Error($"{file}: cannot read the channel settings: {why}; the channel shows no privacy, more-games or contact items");
-        return Nothing;
-    }
+#pragma warning restore IDE1006
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Dimlight.Platform.App;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
@@ -14,9 +13,9 @@ public sealed class OpenLink : Component
 {
     public const string LinksFile = "links.json";
 
-    public void OpenDiscord() => Open("chatInvite");
+    public void OpenDiscord() => Open(nameof(Links.chatInvite));
 
-    public void OpenOstrakel() => Open("videoChannel");
+    public void OpenOstrakel() => Open(nameof(Links.videoChannel));
 
     private void Open(string name)
     {
@@ -30,16 +29,23 @@ public sealed class OpenLink : Component
         var file = Path.Combine(root, LinksFile);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String)
-                return value.GetString();
-            Engine.Log.Error($"{file}: no text \"{name}\"; the link is not opened");
+            var links = ContentReader.Read<Links>(file);
+            var address = name == nameof(Links.chatInvite) ? links.chatInvite : links.videoChannel;
+            if (!string.IsNullOrEmpty(address)) return address;
+            Engine.Log.Error(ContentException.Expected(file, null, name, "the page's address", "none").Message + "; the link is not opened");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (ContentException ex)
         {
-            Engine.Log.Error($"{file}: {(ex is JsonException ? "malformed JSON" : "cannot be read")}: {ex.Message}; the link is not opened");
+            Engine.Log.Error($"{ex.Message}; the link is not opened");
         }
         return null;
     }
+
+#pragma warning disable IDE1006 // the file's own keys
+    private sealed class Links
+    {
+        public string? chatInvite = null;
+        public string? videoChannel = null;
+    }
+#pragma warning restore IDE1006
 }

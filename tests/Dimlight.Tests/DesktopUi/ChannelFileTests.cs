@@ -17,10 +17,13 @@ public class ChannelFileTests
 
     [Theory]
     [InlineData("{\"showPrivacyButton\": false, \"showMoreGamesButton\": true, \"contactEmail\": \"x@y.invalid\"}", false, true, false, "x@y.invalid", null)]
-    [InlineData("{\"showPrivacyButton\": \"yes\"}", false, false, false, "", "\"showPrivacyButton\" must be true or false")]
-    [InlineData("{\"contactEmail\": 5}", false, false, false, "", "\"contactEmail\" must be text")]
-    [InlineData("[1, 2]", false, false, false, "", "it is not an object")]
-    [InlineData("{ broken", false, false, false, "", "cannot read the channel settings")]
+    [InlineData("{\"showPrivacyButton\": \"yes\"}", false, false, false, "", "field 'showPrivacyButton': expected true or false, found \"yes\"")]
+    [InlineData("{\"contactEmail\": 5}", false, false, false, "", "field 'contactEmail': expected text, found 5")]
+    [InlineData("[1, 2]", false, false, false, "", "expected an object of ChannelSettings fields, found a list of 2")]
+    [InlineData("{ broken", false, false, false, "", "malformed JSON at line 1")]
+    [InlineData("{\"showContactEmail\": true, \"showContactEmail\": false}", false, false, false, "", "field 'showContactEmail': the key is written twice")]
+    [InlineData("{\"contactEmail\": \"\\udfff\"}", false, false, false, "", "field 'contactEmail': expected text in valid Unicode")]
+    [InlineData("{\"showPrivacy\": true}", false, false, false, "", "field 'showPrivacy': ChannelSettings has no field 'showPrivacy'")]
     public void A_bad_channel_file_is_one_line_naming_it_and_shows_no_items(string json, bool privacy, bool more, bool contact, string email, string? problem)
     {
         var dir = Directory.CreateTempSubdirectory("dimlight-channel-");
