@@ -1,3 +1,4 @@
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Media;
 using Dimlight.Platform.Runtime;
@@ -47,9 +48,9 @@ public sealed partial class AnimationLibrary
         {
             item = read(name, file);
         }
-        catch (AnimationFormatException ex)
+        catch (ContentException ex)
         {
-            _log.Error($"{file}: {ex.Message}");
+            _log.Error(ex.Message);
         }
         cache[name] = item;
         return item;
@@ -61,6 +62,3 @@ public sealed partial class AnimationLibrary
     private string FileFor(string name, string suffix) =>
         IsValidName(name) ? ContentName.Under(Folder, name) + suffix : Folder;
 }
-
-/// <summary>A controller or clip file that cannot be used; the message names the problem.</summary>
-internal sealed class AnimationFormatException(string message) : Exception(message);
