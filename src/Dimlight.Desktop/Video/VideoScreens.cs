@@ -3,6 +3,7 @@ using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Desktop.Window;
 using Dimlight.Platform.Audio;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
@@ -67,7 +68,7 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
             if (Math.Abs(clip.Length - length) > 0.01f)
                 _log.Warning($"{file}: the clip is {clip.Length:0.###} s long but the clip list says {length:0.###} s; the player ends it at {length:0.###} s");
         }
-        catch (ClipFileException ex)
+        catch (ContentException ex)
         {
             _log.Error(ex.Message + "; the clip shows static");
             clip = Static(name, length);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Dimlight.Desktop.Video;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Media;
 
@@ -86,26 +87,29 @@ public class ClipTimelineTests
 
     public static TheoryData<string, string> BadFiles => new()
     {
-        { "{ \"length\": 5, \"shots\": [ { \"length\": 2 } ] }", "the shots last 2 s but the clip is 5 s long" },
-        { "{ \"length\": 0, \"shots\": [ { \"length\": 2 } ] }", "\"length\" must be a number of seconds above 0" },
-        { "{ \"length\": 2, \"shots\": [] }", "the clip has no shots" },
-        { "{ \"length\": 2, \"shots\": [ { \"name\": \"a\", \"length\": 2, \"draw\": [ { \"kind\": \"sparkle\" } ] } ] }", "shot 1 (\"a\"), element 1: unknown \"kind\" \"sparkle\"" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"text\" } ] } ] }", "a text element needs \"text\"" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"from\": 1, \"to\": 3 } ] } ] }", "must lie within the shot's 2 s" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"color\": \"red\" } ] } ] }", "\"color\" \"red\" is not" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"rect\", \"at\": [1] } ] } ] }", "\"at\" must be two numbers" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"colour\": \"#ffffff\" } ] } ] }", "colour" },
-        { "{ \"length\": 2, \"sound\": [ { \"at\": 4, \"clip\": \"machine_hum\" } ], \"shots\": [ { \"length\": 2 } ] }", "sound 1 (\"machine_hum\"): \"at\" must fall within" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2 } ", "line " },
+        { "{ \"length\": 5, \"shots\": [ { \"length\": 2 } ] }", "field 'shots': the shots last 2 s but the clip is 5 s long" },
+        { "{ \"length\": 0, \"shots\": [ { \"length\": 2 } ] }", "field 'length': expected a number of seconds above 0, found 0" },
+        { "{ \"length\": 2, \"shots\": [] }", "field 'shots': the clip has no shots" },
+        { "{ \"length\": 2, \"shots\": [ { \"name\": \"a\", \"length\": 2, \"draw\": [ { \"kind\": \"sparkle\" } ] } ] }", "field 'shots[0].draw[0].kind': expected one of Fill, Noise" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"text\" } ] } ] }", "field 'shots[0].draw[0].text': expected the words of a text element, found none" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"from\": 1, \"to\": 3 } ] } ] }", "field 'shots[0].draw[0]': \"from\" 1 and \"to\" 3 must lie within the shot's 2 s" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"color\": \"red\" } ] } ] }", "field 'shots[0].draw[0].color': expected a colour \"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a], found \"red\"" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"rect\", \"at\": [1] } ] } ] }", "field 'shots[0].draw[0].at': expected [x, y], found a list of 1" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"colour\": \"#ffffff\" } ] } ] }", "field 'shots[0].draw[0].colour': ElementDto has no field 'colour'" },
+        { "{ \"length\": 2, \"sound\": [ { \"at\": 4, \"clip\": \"machine_hum\" } ], \"shots\": [ { \"length\": 2 } ] }", "field 'sound[0].at': expected a time within the clip's 2 s, found 4" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2 } ", "malformed JSON at line " },
+        { "{ \"length\": 2, \"shots\": null }", "field 'shots': expected a list, found null" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"3\" } ] } ] }", "field 'shots[0].draw[0].kind': expected one of" },
+        { "{ \"length\": 2, \"length\": 3, \"shots\": [ { \"length\": 2 } ] }", "field 'length': the key is written twice" },
+        { "{ \"length\": 2, \"shots\": [ { \"name\": \"\\ud800\", \"length\": 2 } ] }", "field 'shots[0].name': expected text in valid Unicode" },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void A_bad_clip_file_is_refused_with_its_name_and_the_fault(string json, string fault)
     {
-        var ex = Assert.Throws<ClipFileException>(() => ClipTimeline.Parse(json, "content/video/bad.json", "bad"));
-        Assert.StartsWith("content/video/bad.json: ", ex.Message);
-        Assert.Contains(fault, ex.Message);
+        var ex = Assert.Throws<ContentException>(() => ClipTimeline.Parse(json, "content/video/bad.json", "bad"));
+        Assert.StartsWith("content/video/bad.json: " + fault, ex.Message);
     }
 
     [Fact]
