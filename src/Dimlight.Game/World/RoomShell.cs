@@ -13,8 +13,7 @@ namespace Dimlight.Game.World;
 [Serializable]
 public sealed class Doorway
 {
-    /// <summary>"north", "south", "east" or "west".</summary>
-    public string side = "north";
+    public WallSide side = WallSide.North;
 
     /// <summary>Centre of the gap along its wall, from the room's centre.</summary>
     public float at;
@@ -32,8 +31,8 @@ public sealed class Doorway
 /// floor and ceiling slabs reach under and over the walls. A corridor is a long, narrow room with
 /// its ends <see cref="open"/>: its floor butts onto the doorways of the rooms it joins. Every
 /// piece is a solid box, drawn and walked on like any other, and the navigation bake sees it.
-/// Faults in the description (an unknown side, a doorway off its wall or over another) are one
-/// log line naming the room; the rest of the room is still built.
+/// Faults in the description (a doorway off its wall or over another) are one log line naming the
+/// room; the rest of the room is still built. A side that is no wall is refused with the file.
 /// </summary>
 [SceneComponent]
 public sealed class RoomShell : Component
@@ -70,7 +69,7 @@ public sealed class RoomShell : Component
     public Doorway[] doorways = Array.Empty<Doorway>();
 
     /// <summary>Sides left without a wall: the ends of a corridor.</summary>
-    public string[] open = Array.Empty<string>();
+    public WallSide[] open = Array.Empty<WallSide>();
 
     public override void OnCreated() => Build();
 
@@ -82,22 +81,13 @@ public sealed class RoomShell : Component
             Fail($"size {size.X}×{size.Y}, height {height} and wall {wall} must all be above 0");
             return;
         }
-        var sides = new Dictionary<string, List<Doorway>>
+        var sides = new Dictionary<WallSide, List<Doorway>>
         {
-            ["north"] = new(), ["south"] = new(), ["east"] = new(), ["west"] = new(),
+            [WallSide.North] = new(), [WallSide.South] = new(), [WallSide.East] = new(), [WallSide.West] = new(),
         };
         foreach (var d in doorways)
-        {
-            if (d == null) continue;
-            if (!sides.TryGetValue(d.side ?? "", out var list)) { Fail($"doorway side '{d.side}' is not north, south, east or west"); continue; }
-            list.Add(d);
-        }
-        var openSides = new HashSet<string>();
-        foreach (var s in open)
-        {
-            if (s != null && sides.ContainsKey(s)) openSides.Add(s);
-            else Fail($"open side '{s}' is not north, south, east or west");
-        }
+            if (d != null) sides[d.side].Add(d);
+        var openSides = new HashSet<WallSide>(open);
 
         string floorMat = floorMaterial.Length > 0 ? floorMaterial : material;
         string ceilingMat = ceilingMaterial.Length > 0 ? ceilingMaterial : material;
@@ -106,17 +96,18 @@ public sealed class RoomShell : Component
         if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f), slab, ceilingMat, ceilingColor);
 
         // North and south walls run along x over the corners; east and west along z between them.
-        Wall("North", "north", along: hx + w, across: hz + w / 2f, alongX: true, sides, openSides);
-        Wall("South", "south", along: hx + w, across: -(hz + w / 2f), alongX: true, sides, openSides);
-        Wall("East", "east", along: hz, across: hx + w / 2f, alongX: false, sides, openSides);
-        Wall("West", "west", along: hz, across: -(hx + w / 2f), alongX: false, sides, openSides);
+        Wall("North", WallSide.North, along: hx + w, across: hz + w / 2f, alongX: true, sides, openSides);
+        Wall("South", WallSide.South, along: hx + w, across: -(hz + w / 2f), alongX: true, sides, openSides);
+        Wall("East", WallSide.East, along: hz, across: hx + w / 2f, alongX: false, sides, openSides);
+        Wall("West", WallSide.West, along: hz, across: -(hx + w / 2f), alongX: false, sides, openSides);
     }
 
-    private void Wall(string label, string side, float along, float across, bool alongX,
-        Dictionary<string, List<Doorway>> sides, HashSet<string> openSides)
+    private void Wall(string label, WallSide which, float along, float across, bool alongX,
+        Dictionary<WallSide, List<Doorway>> sides, HashSet<WallSide> openSides)
     {
-        var gaps = sides[side];
-        if (openSides.Contains(side))
+        var gaps = sides[which];
+        string side = label.ToLowerInvariant();
+        if (openSides.Contains(which))
         {
             if (gaps.Count > 0) Fail($"the {side} side is open and also has a doorway");
             return;

@@ -92,7 +92,6 @@ public class RoomShellTests
     }
 
     [Theory]
-    [InlineData("""{ "side": "up" }""", "doorway side 'up' is not north, south, east or west")]
     [InlineData("""{ "side": "north", "at": 3 }""", "the north doorway at 3 (2.5 wide) does not fit on its wall of 6.6")]
     public void A_bad_doorway_is_one_line_naming_the_room_and_the_walls_still_stand(string doorway, string problem)
     {
@@ -105,5 +104,18 @@ public class RoomShellTests
         Assert.Equal(new[] { "RoomShell on 'Cell': " + problem }, errors);
         Assert.True(PhysicsWorld.Of(scene).Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit, 10f));
         Assert.Equal(3f, hit.point.Z, 2);
+    }
+
+    [Theory]
+    [InlineData("""{ "doorways": [{ "side": "up" }] }""", "field 'RoomShell.doorways[0].side': expected one of North, South, East, West, found \"up\"")]
+    [InlineData("""{ "open": ["north", "down"] }""", "field 'RoomShell.open[1]': expected one of North, South, East, West, found \"down\"")]
+    public void A_side_that_is_no_wall_refuses_the_file_naming_the_field(string fields, string problem)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("room.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "Cell", "components": [{ "type": "RoomShell", "size": [6, 6], """ + fields[1..] + " ] } ] }");
+        var registry = ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(Key).Assembly);
+        var ex = Assert.Throws<ContentException>(() => new SceneFileLoader(registry, RepoContent.Folder).LoadScene(new Engine(), 1, file));
+        Assert.Equal($"{file}: object 'Cell': {problem}", ex.Message);
     }
 }
