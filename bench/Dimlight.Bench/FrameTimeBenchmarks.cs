@@ -78,7 +78,7 @@ public unsafe class FrameTimeBenchmarks
         {
             if (!volume.MaySee(d.World.Translation, ViewVolume.BoundingRadius(d.Primitive, d.World), d.Emissive)) continue;
             foreach (var piece in _meshes.For(d.Primitive))
-                list.Add(new BareDraw(piece.Mesh, Matrix4x4.Transpose(piece.Offset * d.World), Array.IndexOf(SurfacePattern.Names, d.Material),
+                list.Add(new BareDraw(piece.Mesh, Matrix4x4.Transpose(piece.Offset * d.World), (int)d.Material,
                     new Raylib_cs.Color((byte)(d.Color.R * 255), (byte)(d.Color.G * 255), (byte)(d.Color.B * 255), (byte)255), d.Emissive ? 1f : 0f));
         }
         _draws = list.ToArray();
@@ -114,7 +114,7 @@ public unsafe class FrameTimeBenchmarks
         float scale = 1f;
         foreach (ref readonly var d in _draws.AsSpan())
         {
-            ref var mat = ref _materials.For(SurfacePattern.Names[Math.Max(0, d.Material)]);
+            ref var mat = ref _materials.For((SurfaceMaterial)d.Material);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
             float glow = d.Emissive;
             SetShaderValue(shader, loc.Emissive, &glow, ShaderUniformDataType.Float);

@@ -18,7 +18,7 @@ internal static class LevelScene
     public const float Height = 3f;
 
     /// <summary>One primitive to draw, as the bare loop draws it.</summary>
-    public readonly record struct Draw(Primitive Primitive, Matrix4x4 World, string Material, Color Color, bool Emissive);
+    public readonly record struct Draw(Primitive Primitive, Matrix4x4 World, SurfaceMaterial Material, Color Color, bool Emissive);
 
     public static Scene Build(Engine engine, ModelLibrary models, List<Draw> draws)
     {
@@ -51,15 +51,15 @@ internal static class LevelScene
         var origin = new Vector3(gx * RoomSize, 0, gz * RoomSize);
         var room = scene.CreateObject($"Room {gx},{gz}");
         room.LocalPosition = origin;
-        Box(scene, draws, room, "Floor", new(2.5f, -0.05f, 2.5f), new(RoomSize, 0.1f, RoomSize), "tiles");
-        Box(scene, draws, room, "Ceiling", new(2.5f, Height + 0.05f, 2.5f), new(RoomSize, 0.1f, RoomSize), "concrete");
+        Box(scene, draws, room, "Floor", new(2.5f, -0.05f, 2.5f), new(RoomSize, 0.1f, RoomSize), SurfaceMaterial.Tiles);
+        Box(scene, draws, room, "Ceiling", new(2.5f, Height + 0.05f, 2.5f), new(RoomSize, 0.1f, RoomSize), SurfaceMaterial.Concrete);
         // A west and a south wall, each in two pieces around a 1.4 m doorway in the middle.
-        string walls = (gx + gz) % 2 == 0 ? "wallpaper" : "concrete";
+        var walls = (gx + gz) % 2 == 0 ? SurfaceMaterial.Wallpaper : SurfaceMaterial.Concrete;
         Box(scene, draws, room, "West A", new(0, Height / 2, 0.9f), new(0.2f, Height, 1.8f), walls);
         Box(scene, draws, room, "West B", new(0, Height / 2, 4.1f), new(0.2f, Height, 1.8f), walls);
         Box(scene, draws, room, "South A", new(0.9f, Height / 2, 0), new(1.8f, Height, 0.2f), walls);
         Box(scene, draws, room, "South B", new(4.1f, Height / 2, 0), new(1.8f, Height, 0.2f), walls);
-        Box(scene, draws, room, "Crate", new(3.8f, 0.4f, 3.8f), new(0.8f, 0.8f, 0.8f), "wood");
+        Box(scene, draws, room, "Crate", new(3.8f, 0.4f, 3.8f), new(0.8f, 0.8f, 0.8f), SurfaceMaterial.Wood);
         if ((gx + gz) % 2 == 0)
         {
             var lamp = Place(scene, models, draws, "Lamp", new Vector3(0.1f, 2.2f, 2.5f), 90, "wall_lamp", room);
@@ -73,7 +73,7 @@ internal static class LevelScene
         Place(scene, models, draws, "Fixture", new Vector3(2.5f, 0, 4.85f), 0, (gx + gz) % 3 == 0 ? "door" : "lever", room);
     }
 
-    private static void Box(Scene scene, List<Draw> draws, SceneObject room, string name, Vector3 position, Vector3 size, string material)
+    private static void Box(Scene scene, List<Draw> draws, SceneObject room, string name, Vector3 position, Vector3 size, SurfaceMaterial material)
     {
         var o = scene.CreateObject(name, room);
         o.LocalPosition = position;

@@ -8,7 +8,6 @@ namespace Dimlight.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     /// <summary>The material name of a model part that is a screen: it shows the video playing on its object.</summary>
-    public const string VideoMaterial = "video";
 
     private Material _videoMaterial;
 
@@ -17,13 +16,13 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// Draws a primitive as a screen showing its object's video, when one plays there: the whole of
-    /// a renderer's own primitive, or the parts of its model made of <see cref="VideoMaterial"/>.
+    /// a renderer's own primitive, or the parts of its model made of <see cref="SurfaceMaterial.Video"/>.
     /// A screen gives its own light, so it is drawn unlit at full strength.
     /// </summary>
-    private bool TryDrawVideo(MeshRenderer r, Primitive primitive, in Matrix4x4 world, string? partMaterial)
+    private bool TryDrawVideo(MeshRenderer r, Primitive primitive, in Matrix4x4 world, SurfaceMaterial? partMaterial)
     {
         if (Videos == null) return false;
-        if (partMaterial != null && !string.Equals(partMaterial, VideoMaterial, StringComparison.Ordinal)) return false;
+        if (partMaterial is not (null or SurfaceMaterial.Video)) return false;
         if (!Videos.TryGetTexture(r.SceneObject, out var picture)) return false;
         if (_videoMaterial.Maps == null) _videoMaterial = LoadMaterialDefault();
         _videoMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;

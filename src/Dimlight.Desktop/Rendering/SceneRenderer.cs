@@ -132,7 +132,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, string material, GameColor color, bool emissive, float textureScale)
+    private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, SurfaceMaterial material, GameColor color, bool emissive, float textureScale)
     {
         if (!_volume.MaySee(world.Translation, ViewVolume.BoundingRadius(primitive, world), emissive))
         {

@@ -1,3 +1,4 @@
+using Dimlight.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -51,13 +52,11 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
         }
     }
 
-    /// <summary>The material of a surface name; an unknown name gets "plain".</summary>
-    public ref Material For(string name)
+    /// <summary>The material of a surface; one without a pattern of its own gets "plain".</summary>
+    public ref Material For(SurfaceMaterial surface)
     {
-        var names = SurfacePattern.Names;
-        for (int i = 1; i < names.Length; i++)
-            if (string.Equals(names[i], name, StringComparison.Ordinal)) return ref _materials[i];
-        return ref _materials[0];
+        int i = (int)surface;
+        return ref _materials[i >= 0 && i < _materials.Length ? i : 0];
     }
 
     public void Dispose()

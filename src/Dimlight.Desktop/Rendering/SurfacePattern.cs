@@ -1,3 +1,4 @@
+using Dimlight.Platform.Rendering;
 namespace Dimlight.Desktop.Rendering;
 
 /// <summary>
@@ -8,7 +9,7 @@ namespace Dimlight.Desktop.Rendering;
 /// </summary>
 internal static class SurfacePattern
 {
-    /// <summary>The surface names scene files may give a renderer's material.</summary>
+    /// <summary>The painted surfaces, in the order of <see cref="SurfaceMaterial"/>.</summary>
     public static readonly string[] Names = ["plain", "concrete", "tiles", "wallpaper", "metal", "wood"];
 
     /// <summary>Paints one surface at <paramref name="size"/>×<paramref name="size"/> pixels; an unknown name paints "plain".</summary>

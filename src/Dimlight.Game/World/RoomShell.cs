@@ -47,15 +47,15 @@ public sealed class RoomShell : Component
     public float wall = 0.3f;
 
     /// <summary>Surface of the walls, and of floor and ceiling when theirs are left empty.</summary>
-    public string material = "concrete";
+    public SurfaceMaterial material = SurfaceMaterial.Concrete;
 
     public Color wallColor = new(0.55f, 0.53f, 0.5f);
 
-    public string floorMaterial = "";
+    public SurfaceMaterial? floorMaterial;
 
     public Color floorColor = new(0.38f, 0.37f, 0.35f);
 
-    public string ceilingMaterial = "";
+    public SurfaceMaterial? ceilingMaterial;
 
     public Color ceilingColor = new(0.27f, 0.26f, 0.24f);
 
@@ -89,8 +89,8 @@ public sealed class RoomShell : Component
             if (d != null) sides[d.side].Add(d);
         var openSides = new HashSet<WallSide>(open);
 
-        string floorMat = floorMaterial.Length > 0 ? floorMaterial : material;
-        string ceilingMat = ceilingMaterial.Length > 0 ? ceilingMaterial : material;
+        var floorMat = floorMaterial ?? material;
+        var ceilingMat = ceilingMaterial ?? material;
         var slab = new Vector3(size.X + 2f * w, 0.2f, size.Y + 2f * w);
         if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f), slab, floorMat, floorColor);
         if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f), slab, ceilingMat, ceilingColor);
@@ -153,7 +153,7 @@ public sealed class RoomShell : Component
         Piece(name, position, scale, material, wallColor);
     }
 
-    private void Piece(string name, Vector3 position, Vector3 scale, string surface, Color tint)
+    private void Piece(string name, Vector3 position, Vector3 scale, SurfaceMaterial surface, Color tint)
     {
         var o = Scene.CreateObject(name, SceneObject);
         o.LocalPosition = position;

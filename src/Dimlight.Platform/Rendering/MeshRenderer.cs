@@ -4,8 +4,7 @@ namespace Dimlight.Platform.Rendering;
 
 /// <summary>
 /// Draws a primitive or a model from <c>content/models/</c> at its object's transform. The
-/// <see cref="material"/> names a surface the renderer knows ("concrete", "tiles", "wallpaper",
-/// "metal", "wood", "plain"); <see cref="color"/> tints it. An emissive renderer glows at its
+/// <see cref="material"/> is a surface the renderer knows; <see cref="color"/> tints it. An emissive renderer glows at its
 /// colour whatever the light, as eyes and lamp bulbs do in the dark.
 /// </summary>
 [SceneComponent]
@@ -18,7 +17,7 @@ public sealed class MeshRenderer : Component
     public string model = "";
 
     /// <summary>Surface of the primitive, and of model parts that name none.</summary>
-    public string material = "plain";
+    public SurfaceMaterial material = SurfaceMaterial.Plain;
 
     /// <summary>Tint of the primitive, multiplied into the parts' own colours of a model.</summary>
     public Color color = Color.White;

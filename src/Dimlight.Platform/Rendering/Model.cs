@@ -40,7 +40,7 @@ public sealed class ModelPart
     public Vector3 scale = Vector3.One;
 
     /// <summary>Surface; null takes the renderer's material.</summary>
-    public string? material;
+    public SurfaceMaterial? material;
 
     public Color color = Color.White;
 

@@ -28,7 +28,7 @@ public class ModelLibraryTests
         Assert.Equal(Primitive.Sphere, eye.primitive);
         Assert.Equal(new Vector3(1, 2, 3), eye.position);
         Assert.Equal(new Vector3(0.5f), eye.scale);
-        Assert.Equal("metal", eye.material);
+        Assert.Equal(SurfaceMaterial.Metal, eye.material);
         Assert.Equal(1f, eye.color.R);
         Assert.Equal(0f, eye.color.G);
         Assert.True(eye.emissive);
@@ -40,7 +40,7 @@ public class ModelLibraryTests
         Assert.Equal(new Vector3(1, 2, 3), centre);
 
         var bare = model.Parts[1];
-        Assert.Equal((Primitive.Quad, Vector3.One, (string?)null, false), (bare.primitive, bare.scale, bare.material, bare.emissive));
+        Assert.Equal((Primitive.Quad, Vector3.One, (SurfaceMaterial?)null, false), (bare.primitive, bare.scale, bare.material, bare.emissive));
     }
 
     [Theory]
@@ -57,7 +57,8 @@ public class ModelLibraryTests
     [InlineData("""{ "parts": [ { "color": "red" } ] }""", "m.json: field 'parts[0].color': expected a colour")]
     [InlineData("""{ "parts": [ { "color": [1, 0, 0, 0.5] } ], "parts": [] }""", "m.json: field 'parts': the key is written twice")]
     [InlineData("""{ "parts": [ { "emissive": 1 } ] }""", "m.json: field 'parts[0].emissive': expected true or false, found 1")]
-    [InlineData("""{ "parts": [ { "material": 5 } ] }""", "m.json: field 'parts[0].material': expected text, found 5")]
+    [InlineData("""{ "parts": [ { "material": 5 } ] }""", "m.json: field 'parts[0].material': expected one of Plain, Concrete, Tiles, Wallpaper, Metal, Wood, Video, found 5")]
+    [InlineData("""{ "parts": [ { "material": "wod" } ] }""", "m.json: field 'parts[0].material': expected one of Plain, Concrete, Tiles, Wallpaper, Metal, Wood, Video, found \"wod\"")]
     [InlineData("""{ "parts": [ { "name": "\ud800" } ] }""", "m.json: field 'parts[0].name': expected text in valid Unicode")]
     [InlineData("""{ "parts": [ { "colour": "#ffffff" } ] }""", "m.json: field 'parts[0].colour': ModelPart has no field 'colour'")]
     public void A_faulty_model_names_the_part_and_the_field(string json, string expected)
