@@ -8,12 +8,12 @@ namespace Dimlight.Desktop.Video;
 public sealed partial class ClipTimeline
 {
     /// <summary>Reads content/video/NAME.json. Throws <see cref="ContentException"/> naming the file and the fault.</summary>
-    public static ClipTimeline Load(string file, string name) => Build(ContentReader.Read<FileDto>(file), file, name);
+    public static ClipTimeline Load(string file, string name) => Build(ContentReader.Read<TimelineFile>(file), file, name);
 
     /// <summary>Reads a clip from its text; <paramref name="file"/> names it in messages.</summary>
-    public static ClipTimeline Parse(string json, string file, string name) => Build(ContentReader.Parse<FileDto>(json, file), file, name);
+    public static ClipTimeline Parse(string json, string file, string name) => Build(ContentReader.Parse<TimelineFile>(json, file), file, name);
 
-    private static ClipTimeline Build(FileDto dto, string file, string name)
+    private static ClipTimeline Build(TimelineFile dto, string file, string name)
     {
         if (!(dto.length > 0)) throw ContentException.Expected(file, null, "length", "a number of seconds above 0", Number(dto.length));
         if (dto.shots.Count == 0) throw new ContentException(file, null, "shots", "the clip has no shots");
@@ -50,7 +50,7 @@ public sealed partial class ClipTimeline
         return new ClipTimeline(name, dto.length, shots, sounds);
     }
 
-    private static ClipElement Element(ElementDto d, double shotStart, double shotLength, string file, string field)
+    private static ClipElement Element(ElementFile d, double shotStart, double shotLength, string file, string field)
     {
         var kind = d.kind ?? throw ContentException.Expected(file, null, field + ".kind", "one of " + string.Join(", ", Enum.GetNames<ClipElementKind>()), "none");
         double from = d.from ?? 0, to = d.to ?? shotLength;
@@ -83,15 +83,15 @@ public sealed partial class ClipTimeline
     private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
 #pragma warning disable IDE1006, CS0649 // the file's own keys, set by the reader
-    private sealed class FileDto
+    private sealed class TimelineFile
     {
         public float length;
-        public List<SoundDto> sound = new();
-        public List<ShotDto> shots = new();
+        public List<SoundFile> sound = new();
+        public List<ShotFile> shots = new();
     }
 
     [Serializable]
-    private sealed class SoundDto
+    private sealed class SoundFile
     {
         public double at;
         public string? clip;
@@ -99,18 +99,18 @@ public sealed partial class ClipTimeline
     }
 
     [Serializable]
-    private sealed class ShotDto
+    private sealed class ShotFile
     {
         public string? name;
         public double length;
         public float shake;
         public float roll;
-        public List<ElementDto> draw = new();
+        public List<ElementFile> draw = new();
     }
 
     /// <summary>One drawn element; points and sizes are fractions of the picture, [x, y].</summary>
     [Serializable]
-    private sealed class ElementDto
+    private sealed class ElementFile
     {
         public ClipElementKind? kind;
         public double? from;

@@ -206,6 +206,29 @@ public class SceneFileTests
         Assert.Equal("scenes/missing_file.json: scene file of build index 7 not found", engine.Log.Entries[1].Text);
     }
 
+    public static TheoryData<string, string> BadCatalogues => new()
+    {
+        { """{ "scenes": { "0": "menu.json", "one": "level1.json" } }""", "field 'scenes.one': expected a build index (0, 1, 2, ...) as the key" },
+        { """{ "scenes": { "0": 5 } }""", "field 'scenes.0': expected text, found 5" },
+        { """{ "scenes": { "0": "" } }""", "field 'scenes.0': expected a scene file name, found none" },
+        { """{ "scenes": { "0": "menu.json", "0": "level1.json" } }""", "field 'scenes.0': the key is written twice" },
+        { """{ "scenes": { "0": "\ud800.json" } }""", "field 'scenes.0': expected text in valid Unicode, found \"\\ud800.json\" (a lone surrogate escape)" },
+        { """{ "scenes": null }""", "field 'scenes': expected an object of named entries, found null" },
+        { """{ "scenes": {} }""", "field 'scenes': expected {\"0\": \"file.json\", ...}, found no scenes" },
+        { """{ "scene": { "0": "menu.json" } }""", "field 'scene': CatalogueFile has no field 'scene'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCatalogues))]
+    public void A_bad_catalogue_is_refused_naming_the_entry(string text, string problem)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("catalogue.json");
+        File.WriteAllText(file, text);
+        var ex = Assert.Throws<ContentException>(() => SceneCatalogue.Load(file));
+        Assert.Equal($"{file}: {problem}", ex.Message);
+    }
+
     private sealed class SecondsConverter : IFieldConverter
     {
         public bool CanRead(Type type) => type == typeof(TimeSpan);

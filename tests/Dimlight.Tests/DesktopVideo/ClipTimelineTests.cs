@@ -95,7 +95,7 @@ public class ClipTimelineTests
         { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"from\": 1, \"to\": 3 } ] } ] }", "field 'shots[0].draw[0]': \"from\" 1 and \"to\" 3 must lie within the shot's 2 s" },
         { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"color\": \"red\" } ] } ] }", "field 'shots[0].draw[0].color': expected a colour \"#rrggbb\", \"#rrggbbaa\", [r, g, b] or [r, g, b, a], found \"red\"" },
         { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"rect\", \"at\": [1] } ] } ] }", "field 'shots[0].draw[0].at': expected [x, y], found a list of 1" },
-        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"colour\": \"#ffffff\" } ] } ] }", "field 'shots[0].draw[0].colour': ElementDto has no field 'colour'" },
+        { "{ \"length\": 2, \"shots\": [ { \"length\": 2, \"draw\": [ { \"kind\": \"fill\", \"colour\": \"#ffffff\" } ] } ] }", "field 'shots[0].draw[0].colour': ElementFile has no field 'colour'" },
         { "{ \"length\": 2, \"sound\": [ { \"at\": 4, \"clip\": \"machine_hum\" } ], \"shots\": [ { \"length\": 2 } ] }", "field 'sound[0].at': expected a time within the clip's 2 s, found 4" },
         { "{ \"length\": 2, \"shots\": [ { \"length\": 2 } ", "malformed JSON at line " },
         { "{ \"length\": 2, \"shots\": null }", "field 'shots': expected a list, found null" },
