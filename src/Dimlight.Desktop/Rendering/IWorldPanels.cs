@@ -6,8 +6,14 @@ namespace Dimlight.Desktop.Rendering;
 /// <summary>Pictures hung on flat panels in the 3D view (world canvases), painted before the scene is drawn.</summary>
 internal interface IWorldPanels
 {
-    /// <summary>This frame's panels, in the order they were painted.</summary>
+    /// <summary>This frame's panels, in the order they were painted: only ones the view may see, none of them stale.</summary>
     IReadOnlyList<WorldPanel> Panels { get; }
+
+    /// <summary>
+    /// Brings this frame's pictures up to date for what <paramref name="view"/> can see (nothing
+    /// when null). Called once a frame, before the scene is drawn and outside any other target.
+    /// </summary>
+    void Paint(ViewVolume? view);
 }
 
 /// <summary>
@@ -25,4 +31,24 @@ internal readonly struct WorldPanel(Texture2D picture, Matrix4x4 placement, Vect
 
     /// <summary>Width and height in local units (metres before the object's scale).</summary>
     public Vector2 Size { get; } = size;
+
+    /// <summary>The panel's corners in the world.</summary>
+    public void Corners(out Vector3 topLeft, out Vector3 topRight, out Vector3 bottomRight, out Vector3 bottomLeft)
+    {
+        var m = Placement;
+        float hx = Size.X * 0.5f, hy = Size.Y * 0.5f;
+        topLeft = Vector3.Transform(new Vector3(-hx, hy, 0), m);
+        topRight = Vector3.Transform(new Vector3(hx, hy, 0), m);
+        bottomRight = Vector3.Transform(new Vector3(hx, -hy, 0), m);
+        bottomLeft = Vector3.Transform(new Vector3(-hx, -hy, 0), m);
+    }
+
+    /// <summary>True when some of the panel may be seen in <paramref name="view"/> (a sphere round its corners, however it is sheared).</summary>
+    public bool MayBeSeen(in ViewVolume view)
+    {
+        Corners(out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
+        var centre = (topLeft + bottomRight) * 0.5f;
+        float radius = MathF.Max(Vector3.Distance(topLeft, bottomRight), Vector3.Distance(topRight, bottomLeft)) * 0.5f;
+        return view.MaySee(centre, radius, glows: false);
+    }
 }

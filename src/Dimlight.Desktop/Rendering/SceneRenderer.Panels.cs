@@ -45,19 +45,12 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawPanel(in WorldPanel panel)
     {
         if (panel.Picture.Id == 0 || !(panel.Size.X > 0) || !(panel.Size.Y > 0)) return;
-        var m = panel.Placement;
-        float hx = panel.Size.X * 0.5f, hy = panel.Size.Y * 0.5f;
-        var topLeft = Vector3.Transform(new Vector3(-hx, hy, 0), m);
-        var topRight = Vector3.Transform(new Vector3(hx, hy, 0), m);
-        var bottomRight = Vector3.Transform(new Vector3(hx, -hy, 0), m);
-        var bottomLeft = Vector3.Transform(new Vector3(-hx, -hy, 0), m);
-        var centre = (topLeft + bottomRight) * 0.5f;
-        float radius = MathF.Max(Vector3.Distance(topLeft, bottomRight), Vector3.Distance(topRight, bottomLeft)) * 0.5f;
-        if (!_volume.MaySee(centre, radius, glows: false))
+        if (!panel.MayBeSeen(_volume))
         {
             Culled++;
             return;
         }
+        panel.Corners(out var topLeft, out var topRight, out var bottomRight, out var bottomLeft);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(panel.Picture.Id);
         Rlgl.Begin(DrawMode.Quads);

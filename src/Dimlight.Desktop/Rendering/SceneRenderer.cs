@@ -55,16 +55,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var view = GameCamera.FindView(scene);
         if (view == null || width <= 0 || height <= 0) return;
 
-        var eye = view.SceneObject.Position;
-        var cameraWorld = Matrix4x4.CreateFromQuaternion(view.SceneObject.Rotation) * Matrix4x4.CreateTranslation(eye);
-        Matrix4x4.Invert(cameraWorld, out var worldToCamera);
-        float near = MathF.Max(view.near, 0.001f);
-        float far = MathF.Max(view.far, near + 0.01f);
-        float fov = Math.Clamp(view.fieldOfView, 1f, 179f);
-        var projection = Raymath.MatrixPerspective(fov * MathF.PI / 180f, width / (double)height, near, far);
+        var lens = Lens.Of(view);
+        var eye = lens.Eye;
+        var worldToCamera = lens.WorldToCamera;
+        var projection = Raymath.MatrixPerspective(lens.FieldOfView * MathF.PI / 180f, width / (double)height, lens.Near, lens.Far);
 
         float fogDensity = SetSurfaceUniforms(scene, eye, view.SceneObject.Forward, quality);
-        _volume = new ViewVolume(worldToCamera, fov, width / (float)height, near, far, fogDensity);
+        _volume = lens.Volume(width, height, fogDensity);
 
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -86,7 +83,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var loc = _materials.Locations;
         var air = scene.FindFirst<Atmosphere>();
         var ambient = air?.ambient ?? Atmosphere.DefaultAmbient;
-        float fog = MathF.Max(0f, air?.fogDensity ?? Atmosphere.DefaultFogDensity);
+        float fog = FogDensity(air);
         var ambientV = new Vector3(ambient.R, ambient.G, ambient.B);
         int bump = quality.Bump ? 1 : 0, blended = quality.BlendedSurfaces ? 1 : 0;
         SetShaderValue(shader, loc.ViewPos, &eye, ShaderUniformDataType.Vec3);
@@ -103,6 +100,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         fixed (Vector4* p = _lights.DirCone) SetShaderValueV(shader, loc.LightDirCone, p, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* p = _lights.ColorInner) SetShaderValueV(shader, loc.LightColorInner, p, ShaderUniformDataType.Vec4, count);
         return fog;
+    }
+
+    private static float FogDensity(Atmosphere? air) => MathF.Max(0f, air?.fogDensity ?? Atmosphere.DefaultFogDensity);
+
+    /// <summary>
+    /// What the scene's view camera can see in a target of <paramref name="width"/>×<paramref name="height"/>,
+    /// exactly as the next draw culls; false when there is no view (nothing is drawn).
+    /// </summary>
+    public static bool TryViewVolume(Scene scene, int width, int height, out ViewVolume volume)
+    {
+        var view = GameCamera.FindView(scene);
+        volume = default;
+        if (view == null || width <= 0 || height <= 0) return false;
+        volume = Lens.Of(view).Volume(width, height, FogDensity(scene.FindFirst<Atmosphere>()));
+        return true;
+    }
+
+    /// <summary>Where the view camera stands and how far and wide it sees, its odd settings brought into range.</summary>
+    private readonly record struct Lens(Vector3 Eye, Matrix4x4 WorldToCamera, float Near, float Far, float FieldOfView)
+    {
+        public static Lens Of(GameCamera view)
+        {
+            var eye = view.SceneObject.Position;
+            var cameraWorld = Matrix4x4.CreateFromQuaternion(view.SceneObject.Rotation) * Matrix4x4.CreateTranslation(eye);
+            Matrix4x4.Invert(cameraWorld, out var worldToCamera);
+            float near = MathF.Max(view.near, 0.001f);
+            return new Lens(eye, worldToCamera, near, MathF.Max(view.far, near + 0.01f), Math.Clamp(view.fieldOfView, 1f, 179f));
+        }
+
+        public ViewVolume Volume(int width, int height, float fogDensity) =>
+            new(WorldToCamera, FieldOfView, width / (float)height, Near, Far, fogDensity);
     }
 
     private void DrawRenderer(MeshRenderer r, Log log)

@@ -7,10 +7,14 @@ using static Raylib_cs.Raylib;
 namespace Dimlight.Desktop.Ui;
 
 /// <summary>
-/// Paints every shown world canvas (labels over pick-ups, signs) into a picture of its own each
-/// frame, with the same drawing as the window's widgets and in the same font, and hands the
-/// pictures to the scene renderer, which hangs them in the view at their canvases' places.
-/// Pictures are drawn up to twice as fine as the canvas's pixels so text stays sharp up close.
+/// Paints every shown world canvas (labels over pick-ups, signs) into a picture of its own, with
+/// the same drawing as the window's widgets and in the same font, and hands the pictures to the
+/// scene renderer, which hangs them in the view at their canvases' places. Pictures are drawn up
+/// to twice as fine as the canvas's pixels so text stays sharp up close.
+/// <para>Painting a picture and making its mipmaps costs the software renderer far more than
+/// hanging it, so a picture is painted again only when its canvas's look has changed, and only
+/// while the view may see it: a canvas that changed out of sight is painted before it is next
+/// shown, and one the view cannot see is not handed over at all, so no stale picture is drawn.</para>
 /// </summary>
 internal sealed class WorldCanvasPictures : IWorldPanels, IDisposable
 {
@@ -27,6 +31,7 @@ internal sealed class WorldCanvasPictures : IWorldPanels, IDisposable
     {
         public RenderTexture2D Target;
         public long LastFrame;
+        public readonly CanvasLook Look = new();
     }
 
     private readonly Engine _engine;
@@ -45,8 +50,10 @@ internal sealed class WorldCanvasPictures : IWorldPanels, IDisposable
 
     public IReadOnlyList<WorldPanel> Panels => _panels;
 
-    /// <summary>Paints this frame's pictures. Call once a frame, before the scene is drawn and outside any other target.</summary>
-    public void Paint()
+    /// <summary>Pictures painted since this was made: a canvas whose look stays the same is painted once.</summary>
+    public int Repaints { get; private set; }
+
+    public void Paint(ViewVolume? view)
     {
         _panels.Clear();
         _canvases.Clear();
@@ -62,27 +69,43 @@ internal sealed class WorldCanvasPictures : IWorldPanels, IDisposable
             float density = MathF.Min(Density, MaxPictureSide / MathF.Max(pixels.X, pixels.Y));
             int w = Math.Max(1, (int)MathF.Ceiling(pixels.X * density));
             int h = Math.Max(1, (int)MathF.Ceiling(pixels.Y * density));
+            var placement = canvas.SceneObject.LocalToWorld;
+            if (view is not { } seen || !new WorldPanel(default, placement, worldSize).MayBeSeen(seen))
+            {
+                // Out of sight the picture waits, as it was, until the view comes round to it.
+                if (_pictures.TryGetValue(canvas, out var waiting)) waiting.LastFrame = frame;
+                continue;
+            }
             var picture = PictureFor(canvas, w, h);
             picture.LastFrame = frame;
 
-            BeginTextureMode(picture.Target);
-            ClearBackground(new Color(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            BeginBlendMode(BlendMode.CustomSeparate);
             _items.Clear();
             ui!.CollectWorldDrawList(canvas, density, _items);
-            _widgets.DrawItems(_items);
-            EndBlendMode();
-            EndTextureMode();
-            // Far labels shrink to a few pixels: mipmaps keep them a soft smudge instead of flickering specks.
-            var texture = picture.Target.Texture;
-            GenTextureMipmaps(ref texture);
-            picture.Target.Texture = texture;
-            SetTextureFilter(texture, TextureFilter.Trilinear);
-
-            _panels.Add(new WorldPanel(picture.Target.Texture, canvas.SceneObject.LocalToWorld, worldSize));
+            if (!picture.Look.Matches(_items, w, h))
+            {
+                Repaint(picture, _items);
+                picture.Look.Remember(_items, w, h);
+            }
+            _panels.Add(new WorldPanel(picture.Target.Texture, placement, worldSize));
         }
         ForgetUnseen(frame);
+    }
+
+    private void Repaint(Picture picture, List<WidgetDrawItem> items)
+    {
+        BeginTextureMode(picture.Target);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        _widgets.DrawItems(items);
+        EndBlendMode();
+        EndTextureMode();
+        // Far labels shrink to a few pixels: mipmaps keep them a soft smudge instead of flickering specks.
+        var texture = picture.Target.Texture;
+        GenTextureMipmaps(ref texture);
+        picture.Target.Texture = texture;
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        Repaints++;
     }
 
     private Picture PictureFor(Canvas canvas, int w, int h)
@@ -96,6 +119,7 @@ internal sealed class WorldCanvasPictures : IWorldPanels, IDisposable
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return picture;
         if (target.Id != 0) UnloadRenderTexture(target);
         picture.Target = LoadRenderTexture(w, h);
+        picture.Look.Forget();
         SetTextureWrap(picture.Target.Texture, TextureWrap.Clamp);
         return picture;
     }

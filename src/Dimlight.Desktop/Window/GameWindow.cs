@@ -57,7 +57,7 @@ internal sealed class GameWindow
     /// <summary>The video players' pictures: painted each frame before the scene, which shows them on their surfaces.</summary>
     public Video.VideoScreens? Videos { get; init; }
 
-    /// <summary>The world canvases' pictures: painted each frame before the scene, which hangs them in the view.</summary>
+    /// <summary>The world canvases' pictures: the renderer brings them up to date before the scene, which hangs them in the view.</summary>
     public Ui.WorldCanvasPictures? WorldCanvases { get; init; }
 
     /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order; the window disposes it when it closes.</summary>
@@ -123,7 +123,6 @@ internal sealed class GameWindow
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
                 BeginDrawing();
                 Videos?.Paint();
-                WorldCanvases?.Paint();
                 renderer.Quality = _settings.Quality;
                 renderer.Brightness = _settings.Brightness;
                 renderer.ReduceFlashing = _settings.ReduceFlashing;

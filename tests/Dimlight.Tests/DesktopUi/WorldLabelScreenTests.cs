@@ -123,7 +123,6 @@ public class WorldLabelScreenTests(ScreenSession session, ITestOutputHelper outp
             for (int pass = 0; pass < 2 && ok; pass++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
-                pictures.Paint();
                 renderer.Draw(scene, ScreenSession.Width, ScreenSession.Height, default, 1f / 30f, log);
                 if (pass == 1) ok = Screenshot.Save(path);
                 Raylib_cs.Raylib.EndDrawing();
