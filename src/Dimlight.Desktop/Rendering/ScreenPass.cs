@@ -10,19 +10,23 @@ namespace Dimlight.Desktop.Rendering;
 /// the glitch, grain and brightness shader. Keeps the effect's own clocks: the picture's roll and
 /// the colour drift move with time, and the noise changes every frame, or only a few times a
 /// second when flashing is reduced (fast full-screen changes are what trouble photosensitive eyes).
+/// With no glitch, no grain and gamma 1 the shader would hand every pixel over as it is, so the
+/// picture is only copied (scaled up) through a plain shader, which costs the software renderer a
+/// fraction of the full pass; the clocks run on all the same, so a glitch resumes where it would.
 /// </summary>
 internal sealed unsafe class ScreenPass : IDisposable
 {
     /// <summary>Changes of the noise per second at most while flashing is reduced.</summary>
     public const float ReducedNoiseRate = 3f;
 
-    private readonly Shader _shader;
+    private readonly Shader _shader, _copy;
     private readonly int _noiseTime, _tearThreshold, _tearDisplacement, _rollPosition, _rollAmount, _shake, _driftAmount, _driftTime, _grain, _gamma;
     private float _roll, _driftClock, _clock;
 
     public ScreenPass()
     {
         _shader = LoadShaderFromMemory(null, ScreenShader.Fragment);
+        _copy = LoadShaderFromMemory(null, ScreenShader.CopyFragment);
         _noiseTime = GetShaderLocation(_shader, "noiseTime");
         _tearThreshold = GetShaderLocation(_shader, "tearThreshold");
         _tearDisplacement = GetShaderLocation(_shader, "tearDisplacement");
@@ -38,10 +42,12 @@ internal sealed unsafe class ScreenPass : IDisposable
     /// <summary>Draws <paramref name="picture"/> over the whole window of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, bool grain, float dt)
     {
-        var g = ViewEffects.Limited(glitch, reduceFlashing);
-        _clock += dt;
-        _roll = Frac(_roll + dt * g.VerticalJump * (reduceFlashing ? 1.5f : 11.3f));
-        _driftClock += dt * (reduceFlashing ? 2f : 40f);
+        var g = KeepTime(glitch, reduceFlashing, dt);
+        if (ChangesNothing(glitch, reduceFlashing, brightness, grain))
+        {
+            Stretch(picture, width, height, _copy);
+            return;
+        }
         float noise = reduceFlashing ? MathF.Floor(_clock * ReducedNoiseRate) / ReducedNoiseRate : _clock;
         noise = Frac(noise * 0.137f) * 100f;
 
@@ -54,9 +60,36 @@ internal sealed unsafe class ScreenPass : IDisposable
         Set(_driftAmount, g.ColorDrift * 0.04f);
         Set(_driftTime, _driftClock);
         Set(_grain, grain ? 0.035f : 0f);
-        Set(_gamma, Math.Clamp(float.IsFinite(brightness) ? brightness : 1f, 0.5f, 2.5f));
+        Set(_gamma, Gamma(brightness));
+        Stretch(picture, width, height, _shader);
+    }
 
-        BeginShaderMode(_shader);
+    /// <summary>
+    /// True when the pass would leave every pixel as it is: no glitch after the flashing limit, no
+    /// grain, gamma 1. The scene may then be drawn straight onto the window when no scaling is due.
+    /// </summary>
+    public static bool ChangesNothing(GlitchValues glitch, bool reduceFlashing, float brightness, bool grain)
+    {
+        var g = ViewEffects.Limited(glitch, reduceFlashing);
+        return !grain && Gamma(brightness) == 1f
+            && g.ScanLineJitter == 0 && g.VerticalJump == 0 && g.HorizontalShake == 0 && g.ColorDrift == 0;
+    }
+
+    /// <summary>Runs the effect's clocks on by a frame; returns the glitch as drawn. Call once a frame, the pass drawn or not.</summary>
+    public GlitchValues KeepTime(GlitchValues glitch, bool reduceFlashing, float dt)
+    {
+        var g = ViewEffects.Limited(glitch, reduceFlashing);
+        _clock += dt;
+        _roll = Frac(_roll + dt * g.VerticalJump * (reduceFlashing ? 1.5f : 11.3f));
+        _driftClock += dt * (reduceFlashing ? 2f : 40f);
+        return g;
+    }
+
+    private static float Gamma(float brightness) => Math.Clamp(float.IsFinite(brightness) ? brightness : 1f, 0.5f, 2.5f);
+
+    private static void Stretch(Texture2D picture, int width, int height, Shader shader)
+    {
+        BeginShaderMode(shader);
         // Render textures are stored upside down: a negative source height turns them back.
         DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         EndShaderMode();
@@ -66,5 +99,9 @@ internal sealed unsafe class ScreenPass : IDisposable
 
     private static float Frac(float x) => x - MathF.Floor(x);
 
-    public void Dispose() => UnloadShader(_shader);
+    public void Dispose()
+    {
+        UnloadShader(_shader);
+        UnloadShader(_copy);
+    }
 }

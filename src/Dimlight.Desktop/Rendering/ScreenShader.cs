@@ -51,4 +51,17 @@ internal static class ScreenShader
             finalColor = vec4(color, 1.0);
         }
         """;
+
+    /// <summary>The pass with nothing to do: the picture as it is, opaque as the full pass leaves it.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
 }
