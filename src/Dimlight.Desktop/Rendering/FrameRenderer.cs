@@ -16,7 +16,6 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly ScreenPass _screen = new();
     private RenderTexture2D _picture;
-    private (int Width, int Height) _drawnSize;
 
     public FrameRenderer(ModelLibrary models)
     {
@@ -55,8 +54,11 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _scene.LightCount;
 
-    /// <summary>Size the scene was last drawn at, off screen or straight onto the window.</summary>
-    public (int Width, int Height) PictureSize => _drawnSize;
+    /// <summary>True when the last frame had nothing for the glitch, grain and brightness shader to do, so the picture was only copied onto the window.</summary>
+    public bool FinalPassSkipped => _screen.OnlyCopied;
+
+    /// <summary>Size of the off-screen picture last drawn.</summary>
+    public (int Width, int Height) PictureSize => (_picture.Texture.Width, _picture.Texture.Height);
 
     /// <summary>Draws the running scene onto the window of <paramref name="width"/>×<paramref name="height"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, int width, int height, GlitchValues glitch, float dt, Log log)
@@ -67,15 +69,6 @@ internal sealed class FrameRenderer : IDisposable
         int h = Math.Max(1, (int)MathF.Round(height * quality.ResolutionScale));
         // Pictures are painted into targets of their own, so before the scene's target is bound.
         Panels?.Paint(SceneRenderer.TryViewVolume(scene, w, h, out var volume) ? volume : null);
-        _drawnSize = (w, h);
-
-        if (w == width && h == height && ScreenPass.ChangesNothing(glitch, ReduceFlashing, Brightness, quality.Grain))
-        {
-            // Nothing to scale and nothing to add: the scene goes straight onto the window.
-            _scene.DrawFlashlitScene(scene, w, h, quality, log);
-            _screen.KeepTime(glitch, ReduceFlashing, dt);
-            return;
-        }
 
         EnsurePicture(w, h, quality.ResolutionScale < 1f);
         BeginTextureMode(_picture);

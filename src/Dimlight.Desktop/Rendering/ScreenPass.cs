@@ -39,11 +39,15 @@ internal sealed unsafe class ScreenPass : IDisposable
         _gamma = GetShaderLocation(_shader, "gamma");
     }
 
+    /// <summary>True when the last picture was only copied, the pass having nothing to change.</summary>
+    public bool OnlyCopied { get; private set; }
+
     /// <summary>Draws <paramref name="picture"/> over the whole window of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, bool grain, float dt)
     {
         var g = KeepTime(glitch, reduceFlashing, dt);
-        if (ChangesNothing(glitch, reduceFlashing, brightness, grain))
+        OnlyCopied = ChangesNothing(glitch, reduceFlashing, brightness, grain);
+        if (OnlyCopied)
         {
             Stretch(picture, width, height, _copy);
             return;
@@ -64,10 +68,7 @@ internal sealed unsafe class ScreenPass : IDisposable
         Stretch(picture, width, height, _shader);
     }
 
-    /// <summary>
-    /// True when the pass would leave every pixel as it is: no glitch after the flashing limit, no
-    /// grain, gamma 1. The scene may then be drawn straight onto the window when no scaling is due.
-    /// </summary>
+    /// <summary>True when the pass would leave every pixel as it is: no glitch after the flashing limit, no grain, gamma 1.</summary>
     public static bool ChangesNothing(GlitchValues glitch, bool reduceFlashing, float brightness, bool grain)
     {
         var g = ViewEffects.Limited(glitch, reduceFlashing);
@@ -75,8 +76,8 @@ internal sealed unsafe class ScreenPass : IDisposable
             && g.ScanLineJitter == 0 && g.VerticalJump == 0 && g.HorizontalShake == 0 && g.ColorDrift == 0;
     }
 
-    /// <summary>Runs the effect's clocks on by a frame; returns the glitch as drawn. Call once a frame, the pass drawn or not.</summary>
-    public GlitchValues KeepTime(GlitchValues glitch, bool reduceFlashing, float dt)
+    /// <summary>Runs the effect's clocks on by a frame, the pass drawn or not; returns the glitch as drawn.</summary>
+    private GlitchValues KeepTime(GlitchValues glitch, bool reduceFlashing, float dt)
     {
         var g = ViewEffects.Limited(glitch, reduceFlashing);
         _clock += dt;

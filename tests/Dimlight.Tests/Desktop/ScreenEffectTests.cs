@@ -25,6 +25,25 @@ public class ScreenEffectTests
         Assert.Equal(new GlitchValues(drawn, drawn, drawn, drawn), v);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, false, 1f, false, true)]
+    [InlineData(0f, 0f, true, 1f, false, true)]
+    [InlineData(0f, 0f, false, float.NaN, false, true)] // an unreadable brightness is drawn as 1
+    [InlineData(float.NaN, -2f, false, 1f, false, true)] // so are unreadable and negative glitches: as none
+    [InlineData(0.01f, 0f, false, 1f, false, false)]
+    [InlineData(0f, 0.5f, true, 1f, false, false)] // capped, not cut to nothing
+    [InlineData(0f, 0f, false, 1.2f, false, false)]
+    [InlineData(0f, 0f, false, 0.1f, false, false)] // raised to the lowest gamma, which is not 1
+    [InlineData(0f, 0f, false, 1f, true, false)]
+    public void The_final_pass_is_idle_only_with_no_glitch_no_grain_and_gamma_one(float jitter, float drift, bool reduce, float brightness, bool grain, bool idle)
+    {
+        var glitch = new GlitchValues(jitter, 0, 0, drift);
+        Assert.Equal(idle, ScreenPass.ChangesNothing(glitch, reduce, brightness, grain));
+        // Every intensity counts, not only the first.
+        if (idle) Assert.False(ScreenPass.ChangesNothing(new GlitchValues(0, 0.1f, 0, 0), reduce, brightness, grain));
+        if (idle) Assert.False(ScreenPass.ChangesNothing(new GlitchValues(0, 0, 0.1f, 0), reduce, brightness, grain));
+    }
+
     [Fact]
     public void The_glitch_drawn_is_the_one_on_the_view_and_only_while_it_is_enabled()
     {

@@ -3,28 +3,22 @@ using Dimlight.Desktop.Rendering;
 using Dimlight.Desktop.Ui;
 using Dimlight.Desktop.Window;
 using Dimlight.Platform.Diagnostics;
-using Dimlight.Platform.Objects;
 using Dimlight.Platform.Rendering;
-using Dimlight.Platform.Runtime;
 using Dimlight.Platform.Ui;
 using Dimlight.Tests.Desktop;
 using Dimlight.Tests.DesktopVideo;
 using Xunit.Abstractions;
-using GameColor = Dimlight.Platform.Objects.Color;
-using Image = Dimlight.Platform.Ui.Image;
 
 namespace Dimlight.Tests.DesktopUi;
 
 /// <summary>
-/// A world label drawn by the real scene renderer in the session's window: a 2 m × 0.5 m canvas
-/// with a word and a white square in its top-left corner, seen by a camera at eye height looking
-/// ahead, in a room that is otherwise black. The checks are about where light falls, not exact pixels.
+/// A world label drawn by the real scene renderer in the session's window: the <see cref="SignRoom"/>'s
+/// 2 m × 0.5 m canvas with a word and a white square in its top-left corner, seen by a camera at
+/// eye height looking ahead, in a room that is otherwise black. The checks are about where light falls, not exact pixels.
 /// </summary>
 [Collection(ScreenCollection.Name)]
 public class WorldLabelScreenTests(ScreenSession session, ITestOutputHelper output)
 {
-    private const float EyeHeight = 1.5f;
-
     /// <summary>One way of placing the label: distance ahead (negative behind), its scale, the fog, and a wall between.</summary>
     public sealed record Setup(string Name, float Ahead, float Scale, float Fog, bool WallBetween, bool Seen);
 
@@ -72,41 +66,15 @@ public class WorldLabelScreenTests(ScreenSession session, ITestOutputHelper outp
 
     private Picture Shoot(Setup setup)
     {
-        var engine = new Engine();
-        engine.Input.ScreenWidth = ScreenSession.Width;
-        engine.Input.ScreenHeight = ScreenSession.Height;
-        var scene = new Scene(engine, 0, "world label");
-        engine.Replace(scene);
-
-        var view = scene.CreateObject("View");
-        view.Tag = "MainCamera";
-        view.Position = new Vector3(0, EyeHeight, 0);
-        view.AddComponent<Camera>().fieldOfView = 60;
-        var air = scene.CreateObject("Air").AddComponent<Atmosphere>();
-        air.fogDensity = setup.Fog;
-        air.ambient = new GameColor(0, 0, 0);
-
-        var sign = scene.CreateObject("Sign");
-        sign.Position = new Vector3(0, EyeHeight, setup.Ahead);
-        sign.LocalScale = new Vector3(setup.Scale);
-        var canvas = sign.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.World;
-        canvas.size = new Vector2(200, 50);
-        canvas.unitsPerPixel = 0.01f;
-        var word = sign.AddComponent<Text>();
-        word.text = "EXIT";
-        word.fontSize = 36;
-        var square = scene.CreateObject("Square", sign);
-        var place = square.AddComponent<Widget>();
-        place.Anchor(Vector2.Zero);
-        place.pivot = Vector2.Zero;
-        place.size = new Vector2(30, 20);
-        square.AddComponent<Image>();
+        var room = new SignRoom(setup.Ahead, setup.Scale);
+        room.Air.fogDensity = setup.Fog;
+        var engine = room.Engine;
+        var scene = room.Scene;
 
         if (setup.WallBetween)
         {
             var wall = scene.CreateObject("Wall");
-            wall.Position = new Vector3(0, EyeHeight, setup.Ahead * 0.5f);
+            wall.Position = new Vector3(0, SignRoom.EyeHeight, setup.Ahead * 0.5f);
             wall.LocalScale = new Vector3(6, 4, 0.1f);
             wall.AddComponent<MeshRenderer>().primitive = Primitive.Box;
         }
