@@ -1,5 +1,6 @@
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Scripting;
+using Dimlight.Game.Flow;
 using Dimlight.Platform.App;
 using Dimlight.Platform.Runtime;
 using Raylib_cs;
@@ -9,14 +10,18 @@ namespace Dimlight.Desktop.Window;
 
 /// <summary>
 /// The window's settings the game controls through its application service — frame rate,
-/// vertical sync, full screen, quality, the cursor lock — and the player's brightness and reduced
-/// flashing from the preferences, read each frame and applied to the window when they change.
-/// F11 switches full screen whatever the game says.
+/// vertical sync, full screen, quality, the cursor lock — and the player's brightness, reduced
+/// flashing and frame-rate limit from the preferences, read each frame and applied to the window
+/// when they change. The limit, once the player chose one, stands in for the rate the game asks
+/// for. F11 switches full screen whatever the game says.
 /// </summary>
 internal sealed class WindowSettings
 {
     /// <summary>The frame rate aimed at while the game leaves it to the platform.</summary>
     public const int DefaultFrameRate = 60;
+
+    /// <summary>The <see cref="FrameRate"/> of a window that draws as fast as it can (the stored "no limit" is the same 0).</summary>
+    public const int Unlimited = StoredSettings.NoFrameLimit;
 
     private readonly Engine _engine;
     private readonly DesktopAppBackend _backend;
@@ -37,6 +42,7 @@ internal sealed class WindowSettings
         Read();
     }
 
+    /// <summary>Frames a second the window aims at; <see cref="Unlimited"/> for no limit.</summary>
     public int FrameRate { get; private set; } = DefaultFrameRate;
     public bool VSync { get; private set; } = true;
     public int Quality { get; private set; } = 1;
@@ -88,15 +94,16 @@ internal sealed class WindowSettings
         SetTargetFPS(FrameRate);
     }
 
-    private void Read()
+    /// <summary>Takes this frame's settings from the game and the preferences, without touching the window.</summary>
+    internal void Read()
     {
-        FrameRate = _scriptedRate ?? (_backend.TargetFrameRate > 0 ? _backend.TargetFrameRate : DefaultFrameRate);
+        var prefs = _engine.Preferences;
+        FrameRate = _scriptedRate ?? StoredSettings.FrameLimit(prefs) ?? (_backend.TargetFrameRate > 0 ? _backend.TargetFrameRate : DefaultFrameRate);
         VSync = _backend.VSyncCount > 0;
         CursorLocked = _backend.CursorLock == CursorLock.Locked;
         // Until the game sets a level, the stored one (the settings apply it when they start).
         Quality = _backend.QualityLevel >= 0 ? _backend.QualityLevel : Math.Clamp(_engine.Preferences.GetInt("quality", 1), 0, 5);
-        var prefs = _engine.Preferences;
-        Brightness = prefs.GetFloat("Brightness", 1f);
+        Brightness = StoredSettings.Brightness(prefs);
         ReduceFlashing = prefs.GetInt("ReduceFlashing", 0) != 0;
     }
 }

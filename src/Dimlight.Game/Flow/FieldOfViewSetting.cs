@@ -24,9 +24,9 @@ public sealed class FieldOfViewSetting : Component
 
     /// <summary>The stored field of view, or the default when none (or nothing usable) is stored, within the slider's range.</summary>
     public static float Chosen(IPreferences prefs) =>
-        Limit(prefs.HasKey(SettingKeys.FieldOfView) ? prefs.GetFloat(SettingKeys.FieldOfView) : SettingKeys.DefaultFieldOfView);
+        StoredSettings.Within(prefs, SettingKeys.FieldOfView, SettingKeys.DefaultFieldOfView, SettingKeys.NarrowestFieldOfView, SettingKeys.WidestFieldOfView);
 
     // A hand-edited value past the slider's ends would leave the view where the slider can never show it.
     private static float Limit(float degrees) =>
-        float.IsFinite(degrees) ? Math.Clamp(degrees, SettingKeys.NarrowestFieldOfView, SettingKeys.WidestFieldOfView) : SettingKeys.DefaultFieldOfView;
+        StoredSettings.Within(degrees, SettingKeys.DefaultFieldOfView, SettingKeys.NarrowestFieldOfView, SettingKeys.WidestFieldOfView);
 }

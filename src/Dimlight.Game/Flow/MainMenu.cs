@@ -45,6 +45,12 @@ public sealed class MainMenu : Component
     /// <summary>The multiplayer panel; nothing reads it, and the menu shows none.</summary>
     public SceneObject? multiplayer;
 
+    /// <summary>
+    /// The brightness calibration screen (<see cref="BrightnessCalibration"/>), shown over the menu
+    /// at start until a brightness is stored; optional.
+    /// </summary>
+    public SceneObject? calibration;
+
     public override void OnCreated()
     {
         DataManager.For(Engine).Init(DataManager.RecordsOf(Engine), Engine.Log);
@@ -63,6 +69,9 @@ public sealed class MainMenu : Component
         Hide(videomanager, nameof(videomanager));
         Show(sound, nameof(sound));
         Hide(levelsystem, nameof(levelsystem));
+        // A first start shows the dark before anything else, so the player sets it once for every level.
+        // The main panel stays beneath: closing the screen leaves the menu as it always starts.
+        if (calibration != null && !Engine.Preferences.HasKey(SettingKeys.Brightness)) calibration.SetActive(true);
     }
 
     public void Play()

@@ -9,8 +9,8 @@ namespace Dimlight.Game.Flow;
 /// <summary>
 /// The settings panel of the main menu and the pause menu: loads the stored settings into its
 /// widgets when it starts, stores each change and applies it. Beside sensitivity, volume,
-/// quality, full screen and vertical sync it offers brightness, field of view and calmer
-/// flashing, each under a key of its own.
+/// quality, full screen and vertical sync it offers brightness, field of view, calmer flashing,
+/// head bob and the desktop's frame-rate limit, each under a key of its own.
 /// </summary>
 [SceneComponent]
 public sealed class Option : Component
@@ -40,6 +40,16 @@ public sealed class Option : Component
     public Slider? fieldOfViewSlider;
     public Text? fieldOfViewTextUI;
     public Toggle? reduceFlashingTog;
+    public Slider? headBobSlider;
+    public Text? headBobTextUI;
+
+    /// <summary>Steps through <see cref="StoredSettings.FrameLimits"/>, one notch each.</summary>
+    public Slider? frameLimitSlider;
+
+    public Text? frameLimitTextUI;
+
+    /// <summary>The frame-limit row, hidden on a phone or tablet, whose screen sets its own pace.</summary>
+    public SceneObject? frameLimitRow;
 
     public override void OnStart()
     {
@@ -107,6 +117,29 @@ public sealed class Option : Component
         ShowBrightness(value);
     }
 
+    /// <summary>Brings the brightness slider back to the stored value, after the calibration screen changed it.</summary>
+    public void ShowStoredBrightness()
+    {
+        float value = StoredSettings.Brightness(Engine.Preferences);
+        brightnessSlider?.SetValueWithoutNotify(value);
+        ShowBrightness(value);
+    }
+
+    /// <summary>Stores how much head bob the camera keeps (0..1) and shows it in whole percent.</summary>
+    public void SetHeadBob(float share)
+    {
+        Engine.Preferences.SetFloat(SettingKeys.HeadBob, share);
+        ShowHeadBob(share);
+    }
+
+    /// <summary>Stores the frame-rate limit of the slider's notch; the window applies it on its next frame.</summary>
+    public void SetFrameLimit(float notch)
+    {
+        int limit = StoredSettings.FrameLimits[Math.Clamp((int)MathF.Round(notch), 0, StoredSettings.FrameLimits.Length - 1)];
+        Engine.Preferences.SetInt(SettingKeys.FrameLimit, limit);
+        ShowFrameLimit(limit);
+    }
+
     /// <summary>Stores the field of view, applies it to the player's camera and shows it in whole degrees.</summary>
     public void SetFieldOfView(float value)
     {
@@ -139,12 +172,35 @@ public sealed class Option : Component
         }
 
         reduceFlashingTog?.SetIsOnWithoutNotify(prefs.GetInt(SettingKeys.ReduceFlashing, 0) != 0);
+
+        float headBob = StoredSettings.HeadBob(prefs);
+        headBobSlider?.SetValueWithoutNotify(headBob);
+        ShowHeadBob(headBob);
+
+        int frameLimit = StoredSettings.FrameLimit(prefs) ?? MainMenu.FrameRate;
+        frameLimitSlider?.SetValueWithoutNotify(Array.IndexOf(StoredSettings.FrameLimits, frameLimit));
+        ShowFrameLimit(frameLimit);
+        frameLimitRow?.SetActive(!Engine.Input.IsMobile);
     }
 
     private void ShowBrightness(float value)
     {
-        if (brightnessTextUI != null) brightnessTextUI.text = value.ToString("0.00", CultureInfo.InvariantCulture);
+        if (brightnessTextUI != null) brightnessTextUI.text = BrightnessCalibration.Label(value);
     }
+
+    private void ShowHeadBob(float share)
+    {
+        if (headBobTextUI != null) headBobTextUI.text = (share * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
+    }
+
+    private void ShowFrameLimit(int limit)
+    {
+        if (frameLimitTextUI != null) frameLimitTextUI.text = FrameLimitLabel(limit);
+    }
+
+    /// <summary>How the settings name a frame-rate limit.</summary>
+    public static string FrameLimitLabel(int limit) =>
+        limit == StoredSettings.NoFrameLimit ? "Unlimited" : limit.ToString(CultureInfo.InvariantCulture) + " fps";
 
     private void ShowFieldOfView(float value)
     {

@@ -12,6 +12,9 @@ public static class SettingKeys
     public const string Brightness = "Brightness";
     public const float DefaultBrightness = 1f;
 
+    /// <summary>The ends of the brightness slider: a stored brightness is held between them.</summary>
+    public const float DimmestBrightness = 0.5f, BrightestBrightness = 2f;
+
     /// <summary>The player camera's vertical field of view in degrees (<see cref="FieldOfViewSetting"/>).</summary>
     public const string FieldOfView = "FieldOfView";
 
@@ -24,10 +27,20 @@ public static class SettingKeys
     /// <summary>1 when glitches and flickers are calmed; the window reads it every frame.</summary>
     public const string ReduceFlashing = "ReduceFlashing";
 
+    /// <summary>How much of the head bob (up and down and the side sway) the camera keeps: 0 none, 1 all of it.</summary>
+    public const string HeadBob = "HeadBob";
+    public const float DefaultHeadBob = 1f;
+
+    /// <summary>
+    /// The desktop window's frame-rate limit in frames per second, 0 for none. While it is absent
+    /// the window keeps the rate the game asks for (the menu's 30).
+    /// </summary>
+    public const string FrameLimit = "FrameLimit";
+
     /// <summary>Every key the settings, progress and body choice store: what clearing the game's data removes.</summary>
     public static readonly string[] All =
     [
         LevelSystem.ProgressKey, Quality, Sensitivity, VolumeValue, CharacterCostmetics.BodyKey,
-        Brightness, FieldOfView, ReduceFlashing,
+        Brightness, FieldOfView, ReduceFlashing, HeadBob, FrameLimit,
     ];
 }

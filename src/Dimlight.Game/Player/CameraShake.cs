@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dimlight.Game.Flow;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 
@@ -8,6 +9,7 @@ namespace Dimlight.Game.Player;
 /// The head bob: while the player moves fast enough on the ground, a figure-eight offset is added
 /// to the camera's local position; every frame the camera eases back towards rest and is aimed at
 /// a point 15 units ahead of the pitch holder, so the bob never tilts the view off its aim.
+/// The player's head-bob setting scales the offset, sway and all; at none the camera stays at rest.
 /// </summary>
 [SceneComponent]
 public sealed class CameraShake : Component
@@ -57,7 +59,9 @@ public sealed class CameraShake : Component
         var v = controller.velocity;
         float speed = new Vector3(v.X, 0f, v.Z).Length();
         if (speed < _toggleSpeed || !controller.isGrounded) return;
-        PlayMotion(cam, FootStepMotion());
+        // Read every frame, so a change in the pause menu shows at once.
+        float share = StoredSettings.HeadBob(Engine.Preferences);
+        if (share > 0f) PlayMotion(cam, FootStepMotion() * share);
     }
 
     private static void PlayMotion(SceneObject cam, Vector3 motion) => cam.LocalPosition += motion;

@@ -11,18 +11,17 @@ namespace Dimlight.Tests.Flow;
 [Collection("game statics")]
 public class MenuPanelTests
 {
-    private sealed class Menu : IDisposable
+    internal sealed class Menu : IDisposable
     {
         private readonly ThrowawayHost _host;
 
-        public Menu(int? levelsUnlocked = null)
+        /// <summary>The menu of a player who has set the brightness already, unless <paramref name="firstStart"/>.</summary>
+        public Menu(int? levelsUnlocked = null, bool firstStart = false)
         {
             _host = new ThrowawayHost(0, 1, RepoContent.Folder, engine => engine.SetService(new PublishingKit(engine, Kit)));
-            if (levelsUnlocked is int stored)
-            {
-                Engine.Preferences.SetInt(LevelSystem.ProgressKey, stored);
-                Engine.LoadSceneNow(0);
-            }
+            if (levelsUnlocked is int stored) Engine.Preferences.SetInt(LevelSystem.ProgressKey, stored);
+            if (!firstStart) Engine.Preferences.SetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness);
+            if (levelsUnlocked != null || !firstStart) Engine.LoadSceneNow(0);
             Frames(2);
         }
 
