@@ -9,7 +9,8 @@ namespace Dimlight.Game.Player;
 /// The head bob: while the player moves fast enough on the ground, a figure-eight offset is added
 /// to the camera's local position; every frame the camera eases back towards rest and is aimed at
 /// a point 15 units ahead of the pitch holder, so the bob never tilts the view off its aim.
-/// The player's head-bob setting scales the offset, sway and all; at none the camera stays at rest.
+/// The player's head-bob setting scales the whole bob: this offset, sway and all, and the walk and
+/// run clips of the rig the camera hangs from, once they are applied; at none the camera stays at rest.
 /// </summary>
 [SceneComponent]
 public sealed class CameraShake : Component
@@ -38,10 +39,28 @@ public sealed class CameraShake : Component
     /// <summary>How far ahead the camera is aimed.</summary>
     public const float FocusDistance = 15f;
 
+    // The rig's animator bobs the camera too (its walk clip rolls from foot to foot), so the setting holds it near its rest pose.
+    private SceneObject? _rig;
+    private Vector3 _rigRestPosition;
+    private Quaternion _rigRestRotation;
+
     public override void OnCreated()
     {
         _controller = GetComponent<CharacterController>();
-        _startPos = Require(_camera, nameof(_camera)).LocalPosition;
+        var cam = Require(_camera, nameof(_camera));
+        _startPos = cam.LocalPosition;
+        _rig = cam.Parent;
+        if (_rig != null) (_rigRestPosition, _rigRestRotation) = (_rig.LocalPosition, _rig.LocalRotation);
+    }
+
+    // After every animator of the frame has posed the rig; at the full bob the pose stands as the clip left it.
+    public override void OnLateFrame()
+    {
+        if (_rig == null || _rig.IsDestroyed) return;
+        float share = StoredSettings.HeadBob(Engine.Preferences);
+        if (share >= 1f) return;
+        _rig.LocalPosition = Vector3.Lerp(_rigRestPosition, _rig.LocalPosition, share);
+        _rig.LocalRotation = Quaternion.Slerp(_rigRestRotation, _rig.LocalRotation, share);
     }
 
     public override void OnFrame()

@@ -1,4 +1,8 @@
+using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Window;
 using Dimlight.Game.Flow;
+using Dimlight.Platform.App;
+using Dimlight.Platform.Runtime;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Ui;
 
@@ -108,5 +112,23 @@ public class BrightnessCalibrationTests
         Assert.Equal(1.6f, SliderOf(menu, "Menu Canvas/Settings/Brightness row/Brightness").Value, 3);
         Assert.Equal("1.60", menu.Engine.Scene.FindPath("Menu Canvas/Settings/Brightness row/Brightness value")!.GetComponent<Text>()!.text);
         Assert.Empty(menu.Errors());
+    }
+
+    [Theory]
+    [InlineData(1.3f, 1.3f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, 1f)]
+    [InlineData(3e38f, 2f)]
+    [InlineData(-1f, 0.5f)]
+    [InlineData(0f, 0.5f)]
+    public void A_hand_edited_brightness_reaches_the_window_and_the_slider_held_to_the_slider_range(float stored, float used)
+    {
+        var engine = new Engine();
+        var backend = new DesktopAppBackend();
+        AppService.Install(engine, backend);
+        engine.Preferences.SetFloat(SettingKeys.Brightness, stored);
+        Assert.Equal(used, new WindowSettings(engine, backend, new LaunchOptions(), scripted: false).Brightness);
+        Assert.Equal(used, StoredSettings.Brightness(engine.Preferences));
     }
 }
