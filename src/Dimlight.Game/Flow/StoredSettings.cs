@@ -30,7 +30,8 @@ public static class StoredSettings
     public static int? FrameLimit(IPreferences prefs)
     {
         if (!prefs.HasKey(SettingKeys.FrameLimit)) return null;
-        int stored = prefs.GetInt(SettingKeys.FrameLimit);
+        // A value stored as another type reads as the default: -1, no choice, never "no limit".
+        int stored = prefs.GetInt(SettingKeys.FrameLimit, -1);
         if (stored < 0) return null;
         if (stored == NoFrameLimit) return NoFrameLimit;
         int nearest = FrameLimits[0];
@@ -41,7 +42,7 @@ public static class StoredSettings
 
     /// <summary>The stored float under <paramref name="key"/> held to <paramref name="min"/>..<paramref name="max"/>, or <paramref name="fallback"/>.</summary>
     public static float Within(IPreferences prefs, string key, float fallback, float min, float max) =>
-        Within(prefs.HasKey(key) ? prefs.GetFloat(key) : fallback, fallback, min, max);
+        Within(prefs.GetFloat(key, fallback), fallback, min, max);
 
     /// <summary><paramref name="value"/> held to <paramref name="min"/>..<paramref name="max"/>; <paramref name="fallback"/> when it is no number.</summary>
     public static float Within(float value, float fallback, float min, float max) =>

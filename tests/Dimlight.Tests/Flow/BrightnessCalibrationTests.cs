@@ -131,4 +131,12 @@ public class BrightnessCalibrationTests
         Assert.Equal(used, new WindowSettings(engine, backend, new LaunchOptions(), scripted: false).Brightness);
         Assert.Equal(used, StoredSettings.Brightness(engine.Preferences));
     }
+
+    [Fact]
+    public void A_brightness_stored_as_a_whole_number_reads_as_the_default_not_as_the_dimmest()
+    {
+        var prefs = new Platform.Storage.MemoryPreferences();
+        prefs.SetInt(SettingKeys.Brightness, 2);
+        Assert.Equal(SettingKeys.DefaultBrightness, StoredSettings.Brightness(prefs));
+    }
 }

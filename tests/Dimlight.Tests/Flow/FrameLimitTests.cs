@@ -34,6 +34,16 @@ public class FrameLimitTests
     }
 
     [Fact]
+    public void A_limit_stored_as_a_fraction_is_no_choice_and_never_turns_the_limit_off()
+    {
+        var engine = new Engine();
+        var backend = new DesktopAppBackend();
+        AppService.Install(engine, backend).TargetFrameRate = MainMenu.FrameRate;
+        engine.Preferences.SetFloat(SettingKeys.FrameLimit, 60f);
+        Assert.Equal(MainMenu.FrameRate, Window(engine, backend).FrameRate);
+    }
+
+    [Fact]
     public void The_settings_slider_steps_through_the_limits_and_the_window_follows_on_its_next_frame()
     {
         using var menu = new MenuPanelTests.Menu();
