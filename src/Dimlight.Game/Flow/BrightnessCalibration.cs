@@ -26,6 +26,10 @@ public sealed class BrightnessCalibration : Component
         Show(value);
     }
 
+    // Closing the panel it sits in (Escape out of the pause menu's settings) closes it too, so the
+    // settings open on their rows next time and not on a calibration left behind.
+    public override void OnDisabled() => SceneObject.SetActive(false);
+
     /// <summary>Stores the brightness (the window and the pictures apply it on their next frame) and shows it.</summary>
     public void SetBrightness(float value)
     {

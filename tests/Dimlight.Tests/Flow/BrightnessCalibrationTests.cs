@@ -114,6 +114,32 @@ public class BrightnessCalibrationTests
         Assert.Empty(menu.Errors());
     }
 
+    [Fact]
+    public void Leaving_the_pause_menus_settings_with_the_calibration_open_brings_the_rows_back_next_time()
+    {
+        using var host = new Dimlight.Desktop.Bot.ThrowawayHost(1, 1, RepoContent.Folder, null);
+        var engine = host.Engine;
+        void Frames(int n) { for (int i = 0; i < n; i++) engine.Frame(1f / 30f); }
+        void Escape() { engine.Input.TapKey(Key.Escape); Frames(2); }
+        bool Shown(string path) => engine.Scene.FindPath(path)!.ActiveInHierarchy;
+        const string settings = "Level UI/Pause/Settings", calibration = "Level UI/Pause/Settings/Panel/Calibration";
+        // Past the start of the level, when the pause menu answers.
+        Frames(120);
+        Escape();
+        Assert.True(engine.Scene.FindPath("Level UI/Pause/Pause panel/Settings")!.GetComponent<Button>()!.Click());
+        Frames(1);
+        Assert.True(engine.Scene.FindPath("Level UI/Pause/Settings/Panel/Calibrate")!.GetComponent<Button>()!.Click());
+        Frames(1);
+        Assert.True(Shown(calibration));
+
+        Escape();
+        Assert.False(Shown(settings));
+        Assert.True(engine.Scene.FindPath("Level UI/Pause/Pause panel/Settings")!.GetComponent<Button>()!.Click());
+        Frames(1);
+        Assert.True(Shown(settings));
+        Assert.False(Shown(calibration));
+    }
+
     [Theory]
     [InlineData(1.3f, 1.3f)]
     [InlineData(float.NaN, 1f)]
