@@ -27,7 +27,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LightPicker _lights = new();
     private readonly ModelLibrary _models;
     private readonly HashSet<string> _reportedModels = new(StringComparer.Ordinal);
+    private readonly StaticBatches _batches = new();
+    private readonly VisibleCells _rooms = new();
     private ViewVolume _volume;
+    private Scene? _prepared;
+    private bool _cullRooms;
 
     public SceneRenderer(ModelLibrary models)
     {
@@ -42,6 +46,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _lights.Count;
+
+    /// <summary>Merges the still geometry of each scene as it is first drawn; off, every renderer is drawn on its own.</summary>
+    public bool Merging { get; set; } = true;
+
+    /// <summary>Leaves out rooms the view cannot see through any chain of openings; off, every room is drawn.</summary>
+    public bool RoomCulling { get; set; } = true;
+
+    /// <summary>Rooms in the scene last drawn, and how many of them the last frame saw.</summary>
+    public (int Seen, int Total) Rooms => (_rooms.SeenCount, _rooms.Count);
+
+    /// <summary>The scene's merged batches, for tests.</summary>
+    internal StaticBatches Batches => _batches;
+
+    /// <summary>Reads the rooms of a scene drawn for the first time and merges its still geometry.</summary>
+    private void PrepareScene(Scene scene)
+    {
+        _prepared = scene;
+        _draws.Clear();
+        _rooms.Build(scene);
+        if (Merging) _batches.Build(scene, _models, _meshes, _rooms);
+        else _batches.Dispose();
+    }
 
     /// <summary>Makes the surface patterns ready for a quality level (painted again only when their size changes).</summary>
     public void Prepare(in QualityProfile quality) => _materials.Prepare(quality.TextureSize, quality.BlendedSurfaces);
@@ -63,14 +89,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float fogDensity = SetSurfaceUniforms(scene, eye, view.SceneObject.Forward, quality);
         _volume = lens.Volume(width, height, fogDensity);
 
+        if (!ReferenceEquals(scene, _prepared)) PrepareScene(scene);
+        float tanHalfHeight = MathF.Tan(lens.FieldOfView * 0.5f * MathF.PI / 180f);
+        _cullRooms = RoomCulling;
+        if (_cullRooms) _rooms.Find(eye, worldToCamera, tanHalfHeight * width / height, tanHalfHeight, lens.Near, _volume.GlowFar);
+        else _rooms.ShowAll();
+        CollectDraws(scene, view, worldToCamera);
+
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
         Rlgl.SetCullFace(0);
-        var components = scene.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer r && r.IsActiveAndEnabled && !view.IsOwnBody(r.SceneObject)) DrawRenderer(r, log);
+        DrawCollected(log);
         Rlgl.SetCullFace(1);
         DrawWorldPanels(eye, fogDensity);
         EndMode3D();
@@ -162,7 +193,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, SurfaceMaterial material, GameColor color, bool emissive, float textureScale)
     {
-        if (!_volume.MaySee(world.Translation, ViewVolume.BoundingRadius(primitive, world), emissive))
+        float radius = ViewVolume.BoundingRadius(primitive, world);
+        if (!_volume.MaySee(world.Translation, radius, emissive) || (_cullRooms && _rooms.Hides(world.Translation, radius)))
         {
             Culled++;
             return;
@@ -181,7 +213,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private static Raylib_cs.Color ToRaylib(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static Raylib_cs.Color ToRaylib(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
@@ -189,6 +221,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         DisposeVideo();
         DisposePanels();
+        _batches.Dispose();
         _meshes.Dispose();
         _materials.Dispose();
     }

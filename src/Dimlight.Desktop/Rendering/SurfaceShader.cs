@@ -15,13 +15,16 @@ internal static class SurfaceShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
+        out vec4 fragTint;
         void main()
         {
+            fragTint = vertexColor;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -33,6 +36,7 @@ internal static class SurfaceShader
         #define MAX_LIGHTS 8
         in vec3 fragPos;
         in vec3 fragNormal;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -69,14 +73,16 @@ internal static class SurfaceShader
         {
             vec3 n = normalize(fragNormal);
             vec4 surface = surfaceAt(fragPos, n);
-            vec3 albedo = surface.rgb * colDiffuse.rgb;
+            // Merged still geometry carries its tints in the vertices; a mesh drawn alone leaves them white.
+            vec4 tint = colDiffuse * fragTint;
+            vec3 albedo = surface.rgb * tint.rgb;
             float dist = length(viewPos - fragPos);
             float fog = exp(-pow(fogDensity * dist, 2.0));
 
             if (emissive > 0.5)
             {
                 // Glowing things (eyes, bulbs) still fade in fog, but far more slowly than lit walls.
-                finalColor = vec4(albedo * pow(fog, 0.25), colDiffuse.a);
+                finalColor = vec4(albedo * pow(fog, 0.25), tint.a);
                 return;
             }
 
@@ -116,7 +122,7 @@ internal static class SurfaceShader
                 float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a;
                 light += lightColorInner[i].rgb * (diffuse + shine) * fade * cone;
             }
-            finalColor = vec4(albedo * light * fog, colDiffuse.a);
+            finalColor = vec4(albedo * light * fog, tint.a);
         }
         """;
 }

@@ -35,6 +35,9 @@ internal readonly struct ViewVolume
         _side = new Vector2(MathF.Cos(halfH), MathF.Sin(halfH));
     }
 
+    /// <summary>Distance ahead past which the fog has swallowed even glowing surfaces.</summary>
+    public float GlowFar => _glowFar;
+
     /// <summary>True when some of the sphere may be seen; <paramref name="glows"/> for emissive surfaces, which the fog hides later.</summary>
     public bool MaySee(Vector3 centre, float radius, bool glows)
     {

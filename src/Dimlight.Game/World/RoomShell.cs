@@ -35,8 +35,10 @@ public sealed class Doorway
 /// room; the rest of the room is still built. A side that is no wall is refused with the file.
 /// </summary>
 [SceneComponent]
-public sealed class RoomShell : Component
+public sealed class RoomShell : Component, IViewCell
 {
+    private readonly List<CellOpening> _openings = new();
+
     /// <summary>Inner floor: x across, z deep, in metres.</summary>
     public Vector2 size = new(8f, 8f);
 
@@ -73,6 +75,14 @@ public sealed class RoomShell : Component
 
     public override void OnCreated() => Build();
 
+    public bool HasCell { get; private set; }
+
+    public Vector3 CellCentre => new(0f, height / 2f, 0f);
+
+    public Vector3 CellHalfSize => new(size.X / 2f + wall, height / 2f + 0.2f, size.Y / 2f + wall);
+
+    public IReadOnlyList<CellOpening> Openings => _openings;
+
     private void Build()
     {
         float hx = size.X / 2f, hz = size.Y / 2f, w = wall;
@@ -81,6 +91,8 @@ public sealed class RoomShell : Component
             Fail($"size {size.X}×{size.Y}, height {height} and wall {wall} must all be above 0");
             return;
         }
+        HasCell = true;
+        _openings.Clear();
         var sides = new Dictionary<WallSide, List<Doorway>>
         {
             [WallSide.North] = new(), [WallSide.South] = new(), [WallSide.East] = new(), [WallSide.West] = new(),
@@ -93,7 +105,9 @@ public sealed class RoomShell : Component
         var ceilingMat = ceilingMaterial ?? material;
         var slab = new Vector3(size.X + 2f * w, 0.2f, size.Y + 2f * w);
         if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f), slab, floorMat, floorColor);
+        else _openings.Add(new CellOpening(new Vector3(0f, -0.1f, 0f), slab / 2f, -Vector3.UnitY));
         if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f), slab, ceilingMat, ceilingColor);
+        else _openings.Add(new CellOpening(new Vector3(0f, height + 0.1f, 0f), slab / 2f, Vector3.UnitY));
 
         // North and south walls run along x over the corners; east and west along z between them.
         Wall("North", WallSide.North, along: hx + w, across: hz + w / 2f, alongX: true, sides, openSides);
@@ -110,6 +124,7 @@ public sealed class RoomShell : Component
         if (openSides.Contains(which))
         {
             if (gaps.Count > 0) Fail($"the {side} side is open and also has a doorway");
+            Opening(alongX, across, 0f, 2f * along, height);
             return;
         }
         gaps.Sort((a, b) => a.at.CompareTo(b.at));
@@ -131,6 +146,7 @@ public sealed class RoomShell : Component
             }
             runs.Add((start, from));
             float top = Math.Clamp(d.height, 0f, height);
+            Opening(alongX, across, (from + to) / 2f, to - from, top);
             if (top < height)
                 WallBox($"{label} lintel{(gaps.Count > 1 ? " " + (runs.Count) : "")}", alongX, across, (from + to) / 2f, to - from, top, height);
             start = to;
@@ -143,6 +159,15 @@ public sealed class RoomShell : Component
             segment++;
             WallBox(several ? $"{label} wall {segment}" : $"{label} wall", alongX, across, (from + to) / 2f, to - from, 0f, height);
         }
+    }
+
+    /// <summary>A gap from the floor up to <paramref name="top"/> where a wall would stand; it faces away from the centre.</summary>
+    private void Opening(bool alongX, float across, float middle, float length, float top)
+    {
+        var centre = alongX ? new Vector3(middle, top / 2f, across) : new Vector3(across, top / 2f, middle);
+        var half = alongX ? new Vector3(length / 2f, top / 2f, wall / 2f) : new Vector3(wall / 2f, top / 2f, length / 2f);
+        var outward = alongX ? new Vector3(0f, 0f, MathF.Sign(across)) : new Vector3(MathF.Sign(across), 0f, 0f);
+        _openings.Add(new CellOpening(centre, half, outward));
     }
 
     private void WallBox(string name, bool alongX, float across, float middle, float length, float bottom, float top)

@@ -29,7 +29,8 @@ public class RoomShellTests
         ] }
         """;
 
-    private static Scene Load(string json, out Engine engine)
+    /// <summary>Loads a scene from its file text and runs its first frame.</summary>
+    internal static Scene Load(string json, out Engine engine)
     {
         using var dir = new TempFolder();
         var file = dir.File("rooms.json");

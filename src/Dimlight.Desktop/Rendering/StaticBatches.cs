@@ -1,0 +1,315 @@
+using System.Collections;
+using System.Numerics;
+using Dimlight.Platform.Audio;
+using Dimlight.Platform.Content;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Physics;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameColor = Dimlight.Platform.Objects.Color;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// The scene's still geometry merged at load into one mesh per room, surface, glow and pattern
+/// scale, in world space with the tints in the vertices, so a room's walls and dressing cost a few
+/// draws instead of hundreds. Still means nothing can move, hide or recolour it: the renderer and
+/// its object and every object above carry only shapes, solids, lights, sounds or a room's shell,
+/// and no component of the scene points at any of them (by reference or by path). Should a member
+/// change all the same, its batch breaks before it is next drawn and its members go back to being
+/// drawn one by one, so the picture is never stale.
+/// </summary>
+internal sealed unsafe class StaticBatches : IDisposable
+{
+    /// <summary>A merged mesh: what it draws with, the sphere round it, its room (-1: none) and its members as they were merged.</summary>
+    public sealed class Batch
+    {
+        public Mesh Mesh;
+        public SurfaceMaterial Material;
+        public bool Emissive;
+        public float TextureScale;
+        public Vector3 Centre;
+        public float Radius;
+        public int Room;
+        public bool Broken;
+        internal Member[] Members = [];
+    }
+
+    internal readonly record struct Member(MeshRenderer Renderer, GameColor Color, SurfaceMaterial Material, string Model, Primitive Primitive, bool Emissive, float TextureScale);
+
+    private readonly record struct Key(int Room, SurfaceMaterial Material, bool Emissive, float TextureScale, int CellX, int CellZ);
+
+    /// <summary>Metres across the squares still geometry outside every room is merged by, so the view can still leave far squares out.</summary>
+    private const float OutdoorSquare = 8f;
+
+    private readonly List<Batch> _batches = new();
+    private readonly HashSet<MeshRenderer> _merged = new();
+    // A model's parts of different surfaces sit in different batches; a renderer drawn on its own must leave all of them.
+    private readonly Dictionary<MeshRenderer, List<Batch>> _batchesOf = new();
+    private long _stamp;
+
+    public IReadOnlyList<Batch> Batches => _batches;
+
+    /// <summary>Renderers merged into batches that still hold.</summary>
+    public int MergedCount => _merged.Count;
+
+    /// <summary>True when the renderer is drawn as part of a batch, not on its own.</summary>
+    public bool Merged(MeshRenderer r) => _merged.Contains(r);
+
+    /// <summary>The component types that never move, hide or recolour what they sit on.</summary>
+    private static bool Inert(Component c) =>
+        c is MeshRenderer or Collider and not CharacterController or Light or AudioSource or IViewCell;
+
+    /// <summary>Merges the still geometry of a freshly loaded scene; <paramref name="rooms"/> says which room holds what.</summary>
+    public void Build(Scene scene, ModelLibrary models, PrimitiveMeshes meshes, VisibleCells rooms)
+    {
+        Clear();
+        _stamp = SceneObject.LastTransformStamp;
+        var groups = new Dictionary<Key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)>>();
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var r in FindStill(scene, models))
+        {
+            var world = r.SceneObject.LocalToWorld;
+            var member = new Member(r, r.color, r.material, r.model, r.primitive, r.emissive, r.textureScale);
+            if (string.IsNullOrEmpty(r.model))
+            {
+                Add(groups, rooms, corners, member, world, r.primitive, r.material, r.color, r.emissive, r.textureScale);
+                continue;
+            }
+            var model = models.Get(r.model)!;
+            var matrices = model.PartMatrices;
+            for (int p = 0; p < model.Parts.Count; p++)
+            {
+                var part = model.Parts[p];
+                var tint = new GameColor(part.color.R * r.color.R, part.color.G * r.color.G, part.color.B * r.color.B, part.color.A * r.color.A);
+                Add(groups, rooms, corners, member, matrices[p] * world, part.primitive, part.material ?? r.material, tint, part.emissive || r.emissive, r.textureScale);
+            }
+        }
+        foreach (var (key, pieces) in groups)
+        {
+            var batch = Merge(key, pieces, meshes);
+            if (batch == null) continue;
+            _batches.Add(batch);
+            foreach (var m in batch.Members)
+            {
+                _merged.Add(m.Renderer);
+                if (!_batchesOf.TryGetValue(m.Renderer, out var of)) _batchesOf[m.Renderer] = of = new();
+                of.Add(batch);
+            }
+        }
+    }
+
+    /// <summary>The scene's renderers that may be merged: shown, opaque, drawn with the surface shader, and still.</summary>
+    internal static List<MeshRenderer> FindStill(Scene scene, ModelLibrary models)
+    {
+        var still = new List<MeshRenderer>();
+        var pointedAt = PointedAt(scene);
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r && r.IsActiveAndEnabled && IsMergeable(r, models) && Still(r.SceneObject, pointedAt))
+                still.Add(r);
+        return still;
+    }
+
+    /// <summary>
+    /// True while every member of the batch is as it was merged: shown, unmoved, the same look.
+    /// Otherwise the batch breaks for good and its members are drawn on their own from now on.
+    /// </summary>
+    public bool Holds(Batch batch)
+    {
+        if (batch.Broken) return false;
+        foreach (var m in batch.Members)
+        {
+            var r = m.Renderer;
+            if (r.IsActiveAndEnabled && r.SceneObject.WorldTransformStamp <= _stamp && r.color == m.Color && r.emissive == m.Emissive
+                && r.primitive == m.Primitive && r.textureScale.Equals(m.TextureScale)
+                && r.material == m.Material && ReferenceEquals(r.model, m.Model))
+                continue;
+            Break(batch);
+            return false;
+        }
+        return true;
+    }
+
+    private void Break(Batch batch)
+    {
+        if (batch.Broken) return;
+        batch.Broken = true;
+        foreach (var m in batch.Members)
+        {
+            _merged.Remove(m.Renderer);
+            foreach (var other in _batchesOf[m.Renderer]) Break(other);
+        }
+    }
+
+    private static void Add(Dictionary<Key, List<(Member, Matrix4x4, Primitive, GameColor)>> groups, VisibleCells rooms, Span<Vector3> corners,
+        in Member member, in Matrix4x4 world, Primitive primitive, SurfaceMaterial material, GameColor color, bool emissive, float textureScale)
+    {
+        if (primitive == Primitive.None) return;
+        UnitCorners(primitive, world, corners);
+        int room = rooms.RoomHolding(corners);
+        int cx = 0, cz = 0;
+        if (room < 0)
+        {
+            cx = (int)MathF.Floor(world.Translation.X / OutdoorSquare);
+            cz = (int)MathF.Floor(world.Translation.Z / OutdoorSquare);
+        }
+        float scale = textureScale > 0 && float.IsFinite(textureScale) ? textureScale : 1f;
+        var key = new Key(room, material, emissive, scale, cx, cz);
+        if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+        list.Add((member, world, primitive, color));
+    }
+
+    /// <summary>The corners of the box round a unit primitive, placed in the world.</summary>
+    private static void UnitCorners(Primitive primitive, in Matrix4x4 world, Span<Vector3> corners)
+    {
+        var half = primitive switch
+        {
+            Primitive.Cylinder or Primitive.Capsule => new Vector3(0.5f, 1f, 0.5f),
+            Primitive.Plane => new Vector3(0.5f, 0f, 0.5f),
+            Primitive.Quad => new Vector3(0.5f, 0.5f, 0f),
+            _ => new Vector3(0.5f),
+        };
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            corners[i] = Vector3.Transform(local, world);
+        }
+    }
+
+    /// <summary>Opaque, drawn with the surface shader, and (for a model) found with no screen among its parts.</summary>
+    private static bool IsMergeable(MeshRenderer r, ModelLibrary models)
+    {
+        if (r.color.A < 1f || r.material == SurfaceMaterial.Video) return false;
+        if (string.IsNullOrEmpty(r.model)) return true;
+        var model = models.Get(r.model);
+        if (model == null) return false;
+        foreach (var part in model.Parts)
+            if (part.color.A < 1f || (part.material ?? r.material) == SurfaceMaterial.Video) return false;
+        return true;
+    }
+
+    /// <summary>True when neither the object nor any object above it carries a component that could change it, and none is pointed at.</summary>
+    private static bool Still(SceneObject obj, HashSet<SceneObject> pointedAt)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (pointedAt.Contains(o)) return false;
+            foreach (var c in o.Components)
+                if (!Inert(c)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Every object some component of the scene names in a field: by reference, in a list, or by a path from its own object or the root.</summary>
+    private static HashSet<SceneObject> PointedAt(Scene scene)
+    {
+        var found = new HashSet<SceneObject>();
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is MeshRenderer) continue;
+            foreach (var field in FieldTable.Of(c.GetType()))
+                Note(field.GetValue(c), c, scene, found);
+        }
+        return found;
+    }
+
+    private static void Note(object? value, Component owner, Scene scene, HashSet<SceneObject> found)
+    {
+        switch (value)
+        {
+            case SceneObject o: found.Add(o); break;
+            case Component c when c.SceneObject != null: found.Add(c.SceneObject); break;
+            case string path when path.Length > 0:
+                if (owner.SceneObject.FindChild(path) is { } child) found.Add(child);
+                if (scene.FindPath(path) is { } named) found.Add(named);
+                break;
+            case IEnumerable list and not string:
+                foreach (var item in list)
+                    if (item is SceneObject or Component or string) Note(item, owner, scene, found);
+                break;
+        }
+    }
+
+    private static Batch? Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes)
+    {
+        int vertices = 0;
+        foreach (var p in pieces)
+            foreach (var piece in meshes.For(p.Primitive))
+                vertices += piece.Mesh.Indices != null ? piece.Mesh.TriangleCount * 3 : piece.Mesh.VertexCount;
+        if (vertices == 0) return null;
+        var mesh = new Mesh(vertices, vertices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int at = 0;
+        foreach (var p in pieces)
+        {
+            var tint = SceneRenderer.ToRaylib(p.Color);
+            byte r = tint.R, g = tint.G, b = tint.B, a = tint.A;
+            foreach (var piece in meshes.For(p.Primitive))
+            {
+                var transform = piece.Offset * p.World;
+                Matrix4x4.Invert(transform, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                var source = piece.Mesh;
+                int count = source.Indices != null ? source.TriangleCount * 3 : source.VertexCount;
+                for (int k = 0; k < count; k++)
+                {
+                    int v = source.Indices != null ? source.Indices[k] : k;
+                    var position = Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform);
+                    var normal = Vector3.TransformNormal(new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]), normalMatrix);
+                    if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
+                    mesh.Vertices[at * 3] = position.X;
+                    mesh.Vertices[at * 3 + 1] = position.Y;
+                    mesh.Vertices[at * 3 + 2] = position.Z;
+                    mesh.Normals[at * 3] = normal.X;
+                    mesh.Normals[at * 3 + 1] = normal.Y;
+                    mesh.Normals[at * 3 + 2] = normal.Z;
+                    mesh.TexCoords[at * 2] = source.TexCoords != null ? source.TexCoords[v * 2] : 0f;
+                    mesh.TexCoords[at * 2 + 1] = source.TexCoords != null ? source.TexCoords[v * 2 + 1] : 0f;
+                    mesh.Colors[at * 4] = r;
+                    mesh.Colors[at * 4 + 1] = g;
+                    mesh.Colors[at * 4 + 2] = b;
+                    mesh.Colors[at * 4 + 3] = a;
+                    min = Vector3.Min(min, position);
+                    max = Vector3.Max(max, position);
+                    at++;
+                }
+            }
+        }
+        UploadMesh(ref mesh, false);
+        var members = new List<Member>();
+        var seen = new HashSet<MeshRenderer>();
+        foreach (var p in pieces)
+            if (seen.Add(p.Member.Renderer)) members.Add(p.Member);
+        return new Batch
+        {
+            Mesh = mesh,
+            Material = key.Material,
+            Emissive = key.Emissive,
+            TextureScale = key.TextureScale,
+            Centre = (min + max) / 2f,
+            Radius = (max - min).Length() / 2f * 1.01f,
+            Room = key.Room,
+            Members = members.ToArray(),
+        };
+    }
+
+    private void Clear()
+    {
+        foreach (var b in _batches) UnloadMesh(b.Mesh);
+        _batches.Clear();
+        _merged.Clear();
+        _batchesOf.Clear();
+    }
+
+    public void Dispose() => Clear();
+}
