@@ -77,5 +77,6 @@ internal sealed unsafe partial class SceneRenderer
         SetShaderValue(shader, _materials.Locations.TextureScale, &scale, ShaderUniformDataType.Float);
         DrawMesh(batch.Mesh, mat, Matrix4x4.Identity);
         DrawCalls++;
+        VerticesDrawn += batch.Mesh.VertexCount;
     }
 }

@@ -41,6 +41,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, for the benchmark and tests.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices sent in the last frame's mesh draws: the work merging adds where a batch is only partly in view.</summary>
+    public int VerticesDrawn { get; private set; }
+
     /// <summary>Primitives left out of the last frame: behind the view, beside it, or lost in the fog.</summary>
     public int Culled { get; private set; }
 
@@ -77,6 +80,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         ClearBackground(Raylib_cs.Color.Black);
         DrawCalls = 0;
+        VerticesDrawn = 0;
         Culled = 0;
         var view = GameCamera.FindView(scene);
         if (view == null || width <= 0 || height <= 0) return;
@@ -210,6 +214,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             DrawMesh(piece.Mesh, mat, Matrix4x4.Transpose(piece.Offset * world));
             DrawCalls++;
+            VerticesDrawn += piece.Mesh.VertexCount;
         }
     }
 

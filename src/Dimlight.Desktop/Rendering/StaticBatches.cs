@@ -87,11 +87,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 Add(groups, rooms, corners, member, matrices[p] * world, part.primitive, part.material ?? r.material, tint, part.emissive || r.emissive, r.textureScale);
             }
         }
-        foreach (var (key, pieces) in groups)
+        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes, _batches);
+        foreach (var batch in _batches)
         {
-            var batch = Merge(key, pieces, meshes);
-            if (batch == null) continue;
-            _batches.Add(batch);
             foreach (var m in batch.Members)
             {
                 _merged.Add(m.Renderer);
@@ -235,25 +233,24 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
-    private static Batch? Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes)
+    /// <summary>One corner of a merged triangle, in the world, as the shader gets it.</summary>
+    private readonly record struct Vertex(Vector3 Position, Vector3 Normal, Vector2 TexCoord, Raylib_cs.Color Tint);
+
+    /// <summary>
+    /// Merges one group's pieces into indexed meshes, each corner the shader would see alike stored once
+    /// (a generated sphere repeats every corner for each of its triangles), so the shader runs on far
+    /// fewer vertices; a new mesh starts wherever the 16-bit indices run out.
+    /// </summary>
+    private static void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes, List<Batch> into)
     {
-        int vertices = 0;
-        foreach (var p in pieces)
-            foreach (var piece in meshes.For(p.Primitive))
-                vertices += piece.Mesh.Indices != null ? piece.Mesh.TriangleCount * 3 : piece.Mesh.VertexCount;
-        if (vertices == 0) return null;
-        var mesh = new Mesh(vertices, vertices / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        int at = 0;
+        var corners = new Dictionary<Vertex, ushort>();
+        var vertices = new List<Vertex>();
+        var indices = new List<ushort>();
+        var members = new List<Member>();
         foreach (var p in pieces)
         {
             var tint = SceneRenderer.ToRaylib(p.Color);
-            byte r = tint.R, g = tint.G, b = tint.B, a = tint.A;
+            if (members.Count == 0 || !ReferenceEquals(members[^1].Renderer, p.Member.Renderer)) members.Add(p.Member);
             foreach (var piece in meshes.For(p.Primitive))
             {
                 var transform = piece.Offset * p.World;
@@ -261,35 +258,75 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var normalMatrix = Matrix4x4.Transpose(inverse);
                 var source = piece.Mesh;
                 int count = source.Indices != null ? source.TriangleCount * 3 : source.VertexCount;
-                for (int k = 0; k < count; k++)
+                for (int k = 0; k < count; k += 3)
                 {
-                    int v = source.Indices != null ? source.Indices[k] : k;
-                    var position = Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform);
-                    var normal = Vector3.TransformNormal(new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]), normalMatrix);
-                    if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
-                    mesh.Vertices[at * 3] = position.X;
-                    mesh.Vertices[at * 3 + 1] = position.Y;
-                    mesh.Vertices[at * 3 + 2] = position.Z;
-                    mesh.Normals[at * 3] = normal.X;
-                    mesh.Normals[at * 3 + 1] = normal.Y;
-                    mesh.Normals[at * 3 + 2] = normal.Z;
-                    mesh.TexCoords[at * 2] = source.TexCoords != null ? source.TexCoords[v * 2] : 0f;
-                    mesh.TexCoords[at * 2 + 1] = source.TexCoords != null ? source.TexCoords[v * 2 + 1] : 0f;
-                    mesh.Colors[at * 4] = r;
-                    mesh.Colors[at * 4 + 1] = g;
-                    mesh.Colors[at * 4 + 2] = b;
-                    mesh.Colors[at * 4 + 3] = a;
-                    min = Vector3.Min(min, position);
-                    max = Vector3.Max(max, position);
-                    at++;
+                    // A triangle goes whole into one mesh.
+                    if (vertices.Count > ushort.MaxValue - 3)
+                    {
+                        into.Add(Upload(key, vertices, indices, members));
+                        corners.Clear();
+                        vertices.Clear();
+                        indices.Clear();
+                        members.RemoveRange(0, members.Count - 1);
+                    }
+                    for (int c = k; c < k + 3; c++)
+                    {
+                        int v = source.Indices != null ? source.Indices[c] : c;
+                        var normal = Vector3.TransformNormal(new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]), normalMatrix);
+                        if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
+                        var corner = new Vertex(
+                            Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform),
+                            normal,
+                            source.TexCoords != null ? new Vector2(source.TexCoords[v * 2], source.TexCoords[v * 2 + 1]) : Vector2.Zero,
+                            tint);
+                        if (!corners.TryGetValue(corner, out var index))
+                        {
+                            index = (ushort)vertices.Count;
+                            corners[corner] = index;
+                            vertices.Add(corner);
+                        }
+                        indices.Add(index);
+                    }
                 }
             }
         }
+        if (indices.Count > 0) into.Add(Upload(key, vertices, indices, members));
+    }
+
+    private static Batch Upload(Key key, List<Vertex> vertices, List<ushort> indices, List<Member> members)
+    {
+        var mesh = new Mesh(vertices.Count, indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            mesh.Vertices[i * 3] = v.Position.X;
+            mesh.Vertices[i * 3 + 1] = v.Position.Y;
+            mesh.Vertices[i * 3 + 2] = v.Position.Z;
+            mesh.Normals[i * 3] = v.Normal.X;
+            mesh.Normals[i * 3 + 1] = v.Normal.Y;
+            mesh.Normals[i * 3 + 2] = v.Normal.Z;
+            mesh.TexCoords[i * 2] = v.TexCoord.X;
+            mesh.TexCoords[i * 2 + 1] = v.TexCoord.Y;
+            mesh.Colors[i * 4] = v.Tint.R;
+            mesh.Colors[i * 4 + 1] = v.Tint.G;
+            mesh.Colors[i * 4 + 2] = v.Tint.B;
+            mesh.Colors[i * 4 + 3] = v.Tint.A;
+            min = Vector3.Min(min, v.Position);
+            max = Vector3.Max(max, v.Position);
+        }
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         UploadMesh(ref mesh, false);
-        var members = new List<Member>();
+        var distinct = new List<Member>();
         var seen = new HashSet<MeshRenderer>();
-        foreach (var p in pieces)
-            if (seen.Add(p.Member.Renderer)) members.Add(p.Member);
+        foreach (var m in members)
+            if (seen.Add(m.Renderer)) distinct.Add(m);
         return new Batch
         {
             Mesh = mesh,
@@ -299,7 +336,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             Centre = (min + max) / 2f,
             Radius = (max - min).Length() / 2f * 1.01f,
             Room = key.Room,
-            Members = members.ToArray(),
+            Members = distinct.ToArray(),
         };
     }
 

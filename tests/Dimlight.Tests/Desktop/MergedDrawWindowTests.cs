@@ -66,6 +66,8 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
 
         public int MergedDraws => _merged.DrawCalls;
 
+        public (int Plain, int Merged) Vertices => (_plain.VerticesDrawn, _merged.VerticesDrawn);
+
         public (byte[] Plain, byte[] Merged) Draw(Scene scene) => (Shoot(_plain, scene), Shoot(_merged, scene));
 
         private byte[] Shoot(SceneRenderer renderer, Scene scene)
@@ -113,19 +115,21 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
     }
 
     [WindowFact]
-    public void Merged_scene_looks_as_the_plain_one_in_a_fraction_of_the_draws()
+    public void Merged_scene_looks_as_the_plain_one_in_a_fraction_of_the_draws_and_vertices()
     {
         var scene = RoomShellTests.Load(Scene, out _);
-        var (plain, merged, plainDraws, mergedDraws) = session.Run(() =>
+        var (plain, merged, plainDraws, mergedDraws, vertices) = session.Run(() =>
         {
             using var pair = new Pair();
             var (p, m) = pair.Draw(scene);
-            return (p, m, pair.PlainDraws, pair.MergedDraws);
+            return (p, m, pair.PlainDraws, pair.MergedDraws, pair.Vertices);
         });
         Assert.True(MeanBrightness(plain) > 10, $"the plain picture is black ({MeanBrightness(plain):F1}): the fixture shows nothing");
         double differing = Differing(plain, merged);
         Assert.True(differing < 0.002, $"{differing:P2} of the merged picture's pixels differ from the plain one");
         Assert.True(mergedDraws * 3 < plainDraws, $"the merged scene took {mergedDraws} draws, the plain one {plainDraws}");
+        // The generated bulbs and drums repeat each corner for every triangle; merged, each is shaded once.
+        Assert.True(vertices.Merged * 2 < vertices.Plain, $"the merged scene sent {vertices.Merged} vertices, the plain one {vertices.Plain}");
     }
 
     [WindowFact]
