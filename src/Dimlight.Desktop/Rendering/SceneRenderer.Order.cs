@@ -14,12 +14,8 @@ internal sealed unsafe partial class SceneRenderer
     private readonly record struct Draw(float Depth, int Batch, MeshRenderer? Single);
 
     /// <summary>Nearest first: what is drawn first hides what lies behind it, and hidden pixels are never shaded.</summary>
-    private sealed class NearestFirst : IComparer<Draw>
-    {
-        public int Compare(Draw a, Draw b) => a.Depth.CompareTo(b.Depth);
-    }
-
-    private static readonly NearestFirst ByDepth = new();
+    // A cached delegate: sorting through an IComparer would make a new one every frame.
+    private static readonly Comparison<Draw> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly List<Draw> _draws = new();
     private readonly List<MeshRenderer> _seeThrough = new();
 
@@ -51,7 +47,7 @@ internal sealed unsafe partial class SceneRenderer
             if (r.color.A < 1f) _seeThrough.Add(r);
             else _draws.Add(new Draw(Vector3.Transform(r.SceneObject.Position, worldToCamera).Z, -1, r));
         }
-        _draws.Sort(ByDepth);
+        _draws.Sort(NearestFirst);
     }
 
     private void DrawCollected(Log log)
