@@ -87,7 +87,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 Add(groups, rooms, corners, member, matrices[p] * world, part.primitive, part.material ?? r.material, tint, part.emissive || r.emissive, r.textureScale);
             }
         }
-        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes, _batches);
+        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes);
         foreach (var batch in _batches)
         {
             foreach (var m in batch.Members)
@@ -237,60 +237,85 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly record struct Vertex(Vector3 Position, Vector3 Normal, Vector2 TexCoord, Raylib_cs.Color Tint);
 
     /// <summary>
-    /// Merges one group's pieces into indexed meshes, each corner the shader would see alike stored once
-    /// (a generated sphere repeats every corner for each of its triangles), so the shader runs on far
-    /// fewer vertices; a new mesh starts wherever the 16-bit indices run out.
+    /// A generated mesh's distinct corners (which source vertex each one is) and its triangles as
+    /// indices into them: a generated sphere repeats every corner for each triangle it belongs to.
     /// </summary>
-    private static void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes, List<Batch> into)
+    private sealed record Corners(int[] Source, ushort[] Triangles);
+
+    private readonly Dictionary<(Primitive, int), Corners> _corners = new();
+    private readonly List<Vertex> _vertices = new();
+    private readonly List<ushort> _indices = new();
+
+    private Corners CornersOf(Primitive primitive, int pieceIndex, in Mesh source)
     {
-        var corners = new Dictionary<Vertex, ushort>();
-        var vertices = new List<Vertex>();
-        var indices = new List<ushort>();
+        if (_corners.TryGetValue((primitive, pieceIndex), out var known)) return known;
+        var distinct = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
+        var sourceOf = new List<int>();
+        int count = source.Indices != null ? source.TriangleCount * 3 : source.VertexCount;
+        var triangles = new ushort[count];
+        for (int c = 0; c < count; c++)
+        {
+            int v = source.Indices != null ? source.Indices[c] : c;
+            var corner = (new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]),
+                new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]),
+                source.TexCoords != null ? new Vector2(source.TexCoords[v * 2], source.TexCoords[v * 2 + 1]) : Vector2.Zero);
+            if (!distinct.TryGetValue(corner, out var index))
+            {
+                index = (ushort)sourceOf.Count;
+                distinct[corner] = index;
+                sourceOf.Add(v);
+            }
+            triangles[c] = index;
+        }
+        return _corners[(primitive, pieceIndex)] = new Corners(sourceOf.ToArray(), triangles);
+    }
+
+    /// <summary>
+    /// Merges one group's pieces into indexed meshes that keep each corner of a generated shape once,
+    /// so the shader runs on far fewer vertices; a new mesh starts before the 16-bit indices would run out.
+    /// </summary>
+    private void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes)
+    {
+        var vertices = _vertices;
+        var indices = _indices;
+        vertices.Clear();
+        indices.Clear();
         var members = new List<Member>();
         foreach (var p in pieces)
         {
             var tint = SceneRenderer.ToRaylib(p.Color);
             if (members.Count == 0 || !ReferenceEquals(members[^1].Renderer, p.Member.Renderer)) members.Add(p.Member);
-            foreach (var piece in meshes.For(p.Primitive))
+            var shape = meshes.For(p.Primitive);
+            for (int s = 0; s < shape.Length; s++)
             {
+                var piece = shape[s];
+                var source = piece.Mesh;
+                var corners = CornersOf(p.Primitive, s, source);
+                if (vertices.Count + corners.Source.Length > ushort.MaxValue + 1)
+                {
+                    _batches.Add(Upload(key, vertices, indices, members));
+                    vertices.Clear();
+                    indices.Clear();
+                    members.RemoveRange(0, members.Count - 1);
+                }
                 var transform = piece.Offset * p.World;
                 Matrix4x4.Invert(transform, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
-                var source = piece.Mesh;
-                int count = source.Indices != null ? source.TriangleCount * 3 : source.VertexCount;
-                for (int k = 0; k < count; k += 3)
+                int first = vertices.Count;
+                foreach (int v in corners.Source)
                 {
-                    // A triangle goes whole into one mesh.
-                    if (vertices.Count > ushort.MaxValue - 3)
-                    {
-                        into.Add(Upload(key, vertices, indices, members));
-                        corners.Clear();
-                        vertices.Clear();
-                        indices.Clear();
-                        members.RemoveRange(0, members.Count - 1);
-                    }
-                    for (int c = k; c < k + 3; c++)
-                    {
-                        int v = source.Indices != null ? source.Indices[c] : c;
-                        var normal = Vector3.TransformNormal(new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]), normalMatrix);
-                        if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
-                        var corner = new Vertex(
-                            Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform),
-                            normal,
-                            source.TexCoords != null ? new Vector2(source.TexCoords[v * 2], source.TexCoords[v * 2 + 1]) : Vector2.Zero,
-                            tint);
-                        if (!corners.TryGetValue(corner, out var index))
-                        {
-                            index = (ushort)vertices.Count;
-                            corners[corner] = index;
-                            vertices.Add(corner);
-                        }
-                        indices.Add(index);
-                    }
+                    var normal = Vector3.TransformNormal(new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]), normalMatrix);
+                    if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
+                    vertices.Add(new Vertex(
+                        Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform),
+                        normal,
+                        source.TexCoords != null ? new Vector2(source.TexCoords[v * 2], source.TexCoords[v * 2 + 1]) : Vector2.Zero,
+                        tint));
                 }
+                foreach (var i in corners.Triangles) indices.Add((ushort)(first + i));
             }
         }
-        if (indices.Count > 0) into.Add(Upload(key, vertices, indices, members));
+        if (indices.Count > 0) _batches.Add(Upload(key, vertices, indices, members));
     }
 
     private static Batch Upload(Key key, List<Vertex> vertices, List<ushort> indices, List<Member> members)
