@@ -15,7 +15,8 @@ namespace Dimlight.Bench;
 /// The scene renderer's cost on each level's own views, the plain way (one draw per primitive in scene
 /// order, every room) against the merged, sorted and room-culled way, drawn turn about in one window so
 /// the machine's load falls on both alike. A view is a level's spawn after 3 s, and a busy one with the
-/// player placed in a big room; each frame is timed to the end of its GL work. Needs a display:
+/// player placed in a big room; each frame is drawn at the quality level's resolution and timed to the
+/// end of its GL work. Needs a display:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- scenedraw [--frames 60] [--quality 1]
 /// </summary>
 public static class SceneDrawCommand
@@ -58,9 +59,13 @@ public static class SceneDrawCommand
             return 1;
         }
         var models = ModelLibrary.LoadFolder(Path.Combine(content, "models"));
-        var target = LoadRenderTexture(Width, Height);
         var quality = QualityProfile.For(qualityLevel);
+        // The scene is drawn at the quality level's share of the window, as the game draws it.
+        int w = Math.Max(1, (int)MathF.Round(Width * quality.ResolutionScale));
+        int h = Math.Max(1, (int)MathF.Round(Height * quality.ResolutionScale));
+        var target = LoadRenderTexture(w, h);
         var log = new Log();
+        Console.WriteLine($"scene at {w}x{h} (quality {qualityLevel})");
         Console.WriteLine($"{"view",-14} {"way",-7} {"draws",6} {"vertices",9} {"rooms",6} {"ms median",10} {"ms p10",7}");
         for (int level = 1; level <= 4; level++)
             for (int busy = 0; busy < 2; busy++)
@@ -83,7 +88,7 @@ public static class SceneDrawCommand
                         long start = Stopwatch.GetTimestamp();
                         BeginDrawing();
                         BeginTextureMode(target);
-                        ways[k].Item2.DrawFlashlitScene(engine.Scene, Width, Height, quality, log);
+                        ways[k].Item2.DrawFlashlitScene(engine.Scene, w, h, quality, log);
                         EndTextureMode();
                         EndDrawing();
                         glFinish();
