@@ -71,6 +71,8 @@ internal sealed class VisibleCells
     private const int Budget = 1024;
 
     private readonly List<Box> _cells = new();
+    private readonly List<Component> _shells = new();
+    private long _stamp;
     private readonly List<Portal> _portals = new();
     private readonly List<int> _firstPortal = new();
     private readonly List<Door> _doors = new();
@@ -92,6 +94,8 @@ internal sealed class VisibleCells
     public void Build(Scene scene)
     {
         _cells.Clear();
+        _shells.Clear();
+        _stamp = SceneObject.LastTransformStamp;
         _portals.Clear();
         _firstPortal.Clear();
         _doors.Clear();
@@ -104,6 +108,7 @@ internal sealed class VisibleCells
             if (c is IViewCell cell && cell.HasCell && c.SceneObject.ActiveInHierarchy)
             {
                 shells.Add(cell);
+                _shells.Add(c);
                 _cells.Add(Box.Of(c.SceneObject.LocalToWorld, cell.CellCentre, cell.CellHalfSize));
             }
             else if (c is BoxCollider { isTrigger: false } solid && c.SceneObject.GetComponent<MeshRenderer>() is { } body)
@@ -165,6 +170,9 @@ internal sealed class VisibleCells
         All = true;
         SeenCount = _cells.Count;
         if (_cells.Count == 0) return;
+        // A room switched off or moved since the scene loaded no longer stands where its box says.
+        foreach (var shell in _shells)
+            if (!shell.IsActiveAndEnabled || shell.SceneObject.WorldTransformStamp > _stamp) return;
         int top = 0;
         for (int c = 0; c < _cells.Count; c++)
         {

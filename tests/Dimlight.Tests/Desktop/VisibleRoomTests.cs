@@ -123,6 +123,21 @@ public class VisibleRoomTests
         Assert.False(cells.Hides(new Vector3(0f, 1f, 12f), 0.5f), "a thing in the north room was hidden");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Room_switched_off_or_moved_after_load_rules_nothing_out(bool moved)
+    {
+        var scene = Load(out _);
+        var cells = Cells(scene);
+        var west = scene.FindPath("/West room")!;
+        if (moved) west.Position += new Vector3(0f, 0f, 2f);
+        else west.SetActive(false);
+        Seen(cells, new Vector3(1f, 1.6f, -2f), 0f);
+        Assert.True(cells.All);
+        Assert.False(cells.Hides(new Vector3(-6.6f, 1f, 0f), 0.5f), "a crate where the west room stood was hidden");
+    }
+
     [Fact]
     public void Thing_wholly_inside_an_unseen_room_is_hidden_and_one_in_a_seen_room_or_none_is_not()
     {
