@@ -13,9 +13,9 @@ using GameColor = Dimlight.Platform.Objects.Color;
 namespace Dimlight.Desktop.Rendering;
 
 /// <summary>
-/// The scene's still geometry merged at load into one mesh per room, surface, glow and pattern
-/// scale, in world space with the tints in the vertices, so a room's walls and dressing cost a few
-/// draws instead of hundreds. Still means nothing can move, hide or recolour it: the renderer and
+/// The scene's still geometry merged when the scene is first drawn into one mesh per room, surface,
+/// glow and pattern scale (outside every room, per square of ground), in world space with the tints
+/// in the vertices, so a room's walls and dressing cost a few draws instead of hundreds. Still means nothing can move, hide or recolour it: the renderer and
 /// its object and every object above carry only shapes, solids, lights, sounds or a room's shell,
 /// and no component of the scene points at any of them (by reference or by path). Should a member
 /// change all the same, its batch breaks before it is next drawn and its members go back to being
