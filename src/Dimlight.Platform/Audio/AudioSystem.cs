@@ -16,7 +16,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _playing = new();
     private readonly List<AudioListener> _listeners = new();
-    private readonly List<AudioPlayRecord> _played = new(256);
+    private readonly AudioPlayRing _played = new(4096);
     private float _listenerVolume = 1f;
 
     public AudioSystem(ClipTable clips, Log log)
@@ -55,9 +55,14 @@ public sealed class AudioSystem
     /// Every start of a sound, oldest first; the oldest go once there are more than
     /// <see cref="RecordCapacity"/>, and those of an ended scene at the next load (<see cref="ForgetEndedScenes"/>).
     /// </summary>
-    public IReadOnlyList<AudioPlayRecord> Played => _played;
+    public AudioPlayRing Played => _played;
 
-    public int RecordCapacity { get; set; } = 4096;
+    /// <summary>How many starts the record keeps (at least one); lowering it drops the oldest.</summary>
+    public int RecordCapacity
+    {
+        get => _played.Capacity;
+        set => _played.Capacity = value;
+    }
 
     /// <summary>
     /// How loud a source is at the listener: its volume, faded by distance as much as its spatial
@@ -114,7 +119,6 @@ public sealed class AudioSystem
     {
         if (!_playing.Contains(source)) _playing.Add(source);
         if (!fresh) return;
-        if (_played.Count >= RecordCapacity) _played.RemoveRange(0, Math.Max(1, _played.Count - RecordCapacity + 1));
         _played.Add(new AudioPlayRecord(time, frame, source.clip!, source.SceneObject, source.SceneObject.Path, EffectiveVolume(source), Pan(source)));
     }
 
@@ -126,7 +130,7 @@ public sealed class AudioSystem
     /// keep every scene of a long session that played a sound alive, up to its capacity. An
     /// installed audio system does this at every scene load.
     /// </summary>
-    public void ForgetEndedScenes() => _played.RemoveAll(static r => r.Source.IsDestroyed);
+    public void ForgetEndedScenes() => _played.RemoveWhere(static r => r.Source.IsDestroyed);
 
     /// <summary>Forgets the record of what played (the playing sources stay).</summary>
     public void ClearRecord() => _played.Clear();
