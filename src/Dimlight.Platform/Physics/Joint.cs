@@ -54,6 +54,9 @@ public abstract class Joint : Component
         if (other != null && other.Body == null) return;
         var otherBody = other?.Body ?? world.NullBody;
         Build(world, own.Body, otherBody, SceneObject.TransformPoint(anchor), _constraints);
+        // A body tied to a sleeping one, or to a new anchor, must be solved from the next step on.
+        World?.Wake(own.Body);
+        if (other != null) World?.Wake(other.Body!);
         _built = true;
         _ownBody = own;
         _otherBody = other;
@@ -66,6 +69,9 @@ public abstract class Joint : Component
     {
         if (!_built) return;
         if (body != null && body != _ownBody && body != _otherBody) return;
+        // Let go, the bodies it held fall or swing free.
+        if (_ownBody?.Body is { IsValid: true } ownBody) World?.Wake(ownBody);
+        if (_otherBody?.Body is { IsValid: true } otherBody) World?.Wake(otherBody);
         for (int i = 0; i < _constraints.Count; i++)
         {
             var c = _constraints[i];

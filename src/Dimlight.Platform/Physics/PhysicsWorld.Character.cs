@@ -160,11 +160,12 @@ public sealed partial class PhysicsWorld
             float len = remaining.Length();
             if (len < 1e-6f) break;
             var dir = remaining / len;
-            if (!Probe(capsule, pos, dir, len + skin, out var n, out _, out float hitDistance))
+            if (!Probe(capsule, pos, dir, len + skin, out var n, out _, out float hitDistance, out var hit))
             {
                 pos += remaining;
                 break;
             }
+            if (sideways) WalkedInto(hit!);
             float travel = Math.Clamp(hitDistance - skin, 0f, len);
             pos += dir * travel;
             var rest = remaining - dir * travel;
@@ -202,18 +203,23 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Probe(CapsuleShape capsule, Vector3 pos, Vector3 dir, float distance, out Vector3 surfaceNormal, out Vector3 contact) =>
-        Probe(capsule, pos, dir, distance, out surfaceNormal, out contact, out _);
+        Probe(capsule, pos, dir, distance, out surfaceNormal, out contact, out _, out _);
+
+    private bool Probe(CapsuleShape capsule, Vector3 pos, Vector3 dir, float distance, out Vector3 surfaceNormal, out Vector3 contact, out float hitDistance) =>
+        Probe(capsule, pos, dir, distance, out surfaceNormal, out contact, out hitDistance, out _);
 
     /// <summary>
     /// Sweeps the capsule; on a hit gives the distance to it, the surface normal facing the
     /// capsule and the contact point on the obstacle. Starting in contact counts as a hit at 0,
     /// with the normal that pushes the capsule out.
     /// </summary>
-    private bool Probe(CapsuleShape capsule, Vector3 pos, Vector3 dir, float distance, out Vector3 surfaceNormal, out Vector3 contact, out float hitDistance)
+    private bool Probe(CapsuleShape capsule, Vector3 pos, Vector3 dir, float distance, out Vector3 surfaceNormal, out Vector3 contact, out float hitDistance,
+        out ColliderShape? hit)
     {
         surfaceNormal = default;
         contact = default;
         hitDistance = distance;
+        hit = null;
         JQuaternion q = JQuaternion.Identity;
         JVector p = pos.ToJ();
         JVector sweep = (dir * distance).ToJ();
@@ -224,6 +230,7 @@ public sealed partial class PhysicsWorld
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         hitDistance = lambda * distance;
+        hit = (ColliderShape)proxy!;
         contact = pointB.ToN();
         var n = normal.ToN();
         if (n.LengthSquared() < 1e-12f && proxy is ColliderShape s)

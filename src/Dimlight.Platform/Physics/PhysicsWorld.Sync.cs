@@ -29,7 +29,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.SceneObject.WorldTransformStamp > since) rb.TeleportToObject();
+            if (rb.SceneObject.WorldTransformStamp > since)
+            {
+                // Setting the pose wakes the body and what it touches.
+                rb.TeleportToObject();
+                Stir();
+            }
         }
         bool dropAll = full && _matrixChanged;
         if (dropAll)
@@ -69,10 +74,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Setting a body's position, even to where it is, makes the engine forget its contacts.</summary>
-    private static void DropContacts(Jitter2.Dynamics.RigidBody body)
+    private void DropContacts(Jitter2.Dynamics.RigidBody body)
     {
         var p = body.Position;
         body.Position = p;
+        Wake(body);
     }
 
     /// <summary>Moves a collider's shape to its object.</summary>
@@ -85,6 +91,7 @@ public sealed partial class PhysicsWorld
             {
                 PlaceInBody(c);
                 _world.DynamicTree.Update(c.Shape!);
+                Wake(c.Body!);
             }
             return;
         }
@@ -99,8 +106,10 @@ public sealed partial class PhysicsWorld
         }
         var p = position.ToJ();
         var q = rotation.ToJ();
-        if (body.Position != p) body.Position = p;
-        if (body.Orientation != q) body.Orientation = q;
+        if (body.Position == p && body.Orientation == q) return;
+        body.Position = p;
+        body.Orientation = q;
+        WakeAround(c.Shape!);
     }
 
     /// <summary>Writes a collider's object pose to its static or kinematic body at once (the character controller after a move).</summary>

@@ -11,8 +11,8 @@ namespace Dimlight.Platform.Physics;
 
 /// <summary>
 /// The physics of one scene: colliders, rigid bodies, character controllers and joints, on a
-/// Jitter2 world stepped single-threaded, with sleeping off and contacts solved in a fixed order,
-/// so the same inputs give the same results in every process. Created on first use
+/// Jitter2 world stepped single-threaded, with contacts solved in a fixed order, so the same
+/// inputs give the same results in every process; bodies at rest sleep (see PhysicsWorld.Sleep.cs). Created on first use
 /// (<see cref="Of"/>) and ended with its scene. Each physics step brings colliders to where game
 /// code put their objects, steps the simulation, writes moving bodies back to their objects and
 /// then makes the trigger calls.
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         // costs nothing measurable at rest (RagdollStepBench: 50 lying ragdolls about 1.0 ms a
         // step either way; a level 2 frame 0.22 against 0.21 ms); with 50 ragdolls all falling at
         // once the engine alone took about a third longer (1.27 against 0.93 ms a step).
-        _world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
+        _world = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         var filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
@@ -58,7 +58,12 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     public Vector3 Gravity
     {
         get => _world.Gravity.ToN();
-        set => _world.Gravity = value.ToJ();
+        set
+        {
+            if (_world.Gravity.ToN() == value) return;
+            _world.Gravity = value.ToJ();
+            for (int i = 0; i < _bodies.Count; i++) Wake(_bodies[i].Body!);
+        }
     }
 
     /// <summary>Colliders taking part now (enabled, on active objects), in registration order.</summary>
@@ -78,20 +83,17 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         SyncTransforms(full: true);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
         BuildPendingJoints();
-        // Without a dynamic body the simulation has nothing to move (kinematic and static bodies
-        // are placed by us, and queries see them at once), so its step is skipped.
-        if (HasDynamicBodies()) _world.Step(dt, multiThread: false);
+        // Without a dynamic body awake the simulation has nothing to move (kinematic and static
+        // bodies are placed by us, and queries see them at once), so its step is skipped.
+        if (NeedsSimulation())
+        {
+            _stirred = false;
+            _world.Step(dt, multiThread: false);
+        }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         // Our own write-backs are not moves by game code.
         _syncedStamp = SceneObject.LastTransformStamp;
         RunTriggers();
-    }
-
-    private bool HasDynamicBodies()
-    {
-        for (int i = 0; i < _bodies.Count; i++)
-            if (!_bodies[i].isKinematic) return true;
-        return false;
     }
 
     public override void LateFrame(float dt)
@@ -185,6 +187,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(c);
             owner.ApplyMass();
+            Wake(owner.Body);
         }
         else
         {
@@ -196,6 +199,8 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
             shape.Translation = (c.LocalCenter * scale).ToJ();
             body.Position = obj.Position.ToJ();
             body.Orientation = obj.Rotation.ToJ();
+            // The engine looks for new contacts only around bodies awake: one appearing where a body sleeps must wake it.
+            WakeAround(shape);
         }
         _colliders.Add(c);
         if (c is CharacterController cc) _controllers.Add(cc);
@@ -204,6 +209,8 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     internal void Remove(Collider c)
     {
         if (c.World != this) return;
+        // What rests on it, or on the body it was part of, must notice it is gone.
+        if (c.Body != null && c.Body.IsValid) WakeConnected(c.Body);
         if (c.Owner != null)
         {
             if (c.Body!.IsValid) c.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
@@ -252,6 +259,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         if (rb.World != this) return;
         for (int i = 0; i < _joints.Count; i++) _joints[i].Release(rb);
+        if (rb.Body != null && rb.Body.IsValid) WakeConnected(rb.Body);
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
         for (int i = 0; i < _scratchColliders.Count; i++) Remove(_scratchColliders[i]);

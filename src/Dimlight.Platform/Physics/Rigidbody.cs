@@ -46,9 +46,21 @@ public class Rigidbody : Component
     private float _appliedMass;
     private Vector3 _writtenVelocity;
     private Vector3 _writtenAngular;
+    private bool _appliedGravity = true;
+    // The pose of a sleeping body was written back once; it does not change until the body wakes.
+    private bool _restWritten;
 
     /// <summary>Whether the simulation moves the body now.</summary>
     public bool IsSimulated => World != null && !isKinematic;
+
+    /// <summary>Whether the simulation has put the body to sleep: it came to rest and costs nothing until something wakes it.</summary>
+    public bool IsSleeping() => Body != null && !isKinematic && !Body.IsActive;
+
+    /// <summary>Wakes the body if it sleeps (at the next physics step); a body touched or changed by code wakes by itself.</summary>
+    public void WakeUp()
+    {
+        if (Body != null) World?.Wake(Body);
+    }
 
     public sealed override void OnEnabled() => PhysicsWorld.Of(Scene).AddBody(this);
 
@@ -66,6 +78,8 @@ public class Rigidbody : Component
         body.AngularVelocity = angularVelocity.ToJ();
         _writtenVelocity = velocity;
         _writtenAngular = angularVelocity;
+        body.AffectedByGravity = _appliedGravity = useGravity;
+        _restWritten = false;
         _appliedMass = 0;
         ApplyMass();
     }
@@ -77,6 +91,7 @@ public class Rigidbody : Component
         float m = MathF.Max(mass, 1e-4f);
         Body.SetMassInertia(m);
         _appliedMass = m;
+        World?.Wake(Body);
     }
 
     internal void TeleportToObject()
@@ -105,9 +120,15 @@ public class Rigidbody : Component
             body.AngularVelocity = angularVelocity.ToJ();
             _writtenVelocity = velocity;
             _writtenAngular = angularVelocity;
+            // Let go (or held again), it must fall from where it is, asleep or not.
+            World!.Wake(body);
         }
         if (MathF.Max(mass, 1e-4f) != _appliedMass) ApplyMass();
-        body.AffectedByGravity = useGravity;
+        if (useGravity != _appliedGravity)
+        {
+            body.AffectedByGravity = _appliedGravity = useGravity;
+            World!.Wake(body);
+        }
         body.Damping = (Math.Clamp(drag * dt, 0f, 1f), Math.Clamp(angularDrag * dt, 0f, 1f));
         if (isKinematic)
         {
@@ -116,8 +137,15 @@ public class Rigidbody : Component
             if (body.AngularVelocity.ToN() != Vector3.Zero) body.AngularVelocity = default;
             return;
         }
-        if (velocity != _writtenVelocity) body.Velocity = velocity.ToJ();
-        if (angularVelocity != _writtenAngular) body.AngularVelocity = angularVelocity.ToJ();
+        if (velocity != _writtenVelocity || angularVelocity != _writtenAngular)
+        {
+            // The engine wakes a body only for a velocity above its tolerance; any set by code counts.
+            body.Velocity = velocity.ToJ();
+            body.AngularVelocity = angularVelocity.ToJ();
+            _writtenVelocity = velocity;
+            _writtenAngular = angularVelocity;
+            World!.Wake(body);
+        }
     }
 
     /// <summary>Writes the simulated pose and velocity back.</summary>
@@ -125,6 +153,18 @@ public class Rigidbody : Component
     {
         if (isKinematic) return;
         var body = Body!;
+        if (!body.IsActive)
+        {
+            if (_restWritten) return;
+            // It does not move while it sleeps, whatever crumbs of speed the engine keeps for it.
+            _restWritten = true;
+            SceneObject.Position = body.Position.ToN();
+            SceneObject.Rotation = body.Orientation.ToN();
+            velocity = _writtenVelocity = Vector3.Zero;
+            angularVelocity = _writtenAngular = Vector3.Zero;
+            return;
+        }
+        _restWritten = false;
         SceneObject.Position = body.Position.ToN();
         SceneObject.Rotation = body.Orientation.ToN();
         velocity = _writtenVelocity = body.Velocity.ToN();
