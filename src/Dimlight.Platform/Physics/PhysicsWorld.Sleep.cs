@@ -14,48 +14,71 @@ namespace Dimlight.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // Something changed that the simulation must see: a step runs even if every body sleeps.
+    // A body was moved by its pose, or a sleeping one woken: the engine acts on both at the start of its next step.
     private bool _stirred;
 
-    /// <summary>Whether the next physics step must run the simulation.</summary>
+    /// <summary>Whether the next physics step must run the simulation: a dynamic body is awake or about to wake.</summary>
     private bool NeedsSimulation()
     {
-        if (_stirred) return true;
+        bool anyDynamic = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.isKinematic && rb.Body!.IsActive) return true;
+            if (rb.isKinematic) continue;
+            if (rb.Body!.IsActive) return true;
+            anyDynamic = true;
+        }
+        return anyDynamic && _stirred;
+    }
+
+    /// <summary>Whether some dynamic body sleeps, so that changes around it must be looked at.</summary>
+    private bool HasSleepers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.isKinematic && !rb.Body!.IsActive) return true;
         }
         return false;
     }
 
-    /// <summary>Notes a change to what the simulation sees (a body or collider moved, added or removed).</summary>
-    internal void Stir() => _stirred = true;
+    /// <summary>A body's pose was set by code: the engine wakes it, and what it touches, at the next step.</summary>
+    internal void Moved() => _stirred = true;
 
     /// <summary>Wakes a sleeping dynamic body; the engine applies it at the start of the next step.</summary>
     internal void Wake(RigidBody body)
     {
+        if (body.MotionType != MotionType.Dynamic || body.IsActive) return;
+        body.SetActivationState(true);
         _stirred = true;
-        if (body.MotionType == MotionType.Dynamic && !body.IsActive) body.SetActivationState(true);
     }
 
-    /// <summary>Wakes the bodies touching or jointed to <paramref name="body"/>, before it goes or changes.</summary>
+    /// <summary>Wakes the sleeping bodies touching or jointed to <paramref name="body"/> (before it goes or moves), and the body.</summary>
     private void WakeConnected(RigidBody body)
     {
+        if (!HasSleepers()) return;
         Wake(body);
         foreach (var other in body.Connections) Wake(other);
     }
 
-    /// <summary>Wakes the sleeping bodies whose shapes reach into <paramref name="shape"/>'s box (a static collider that appeared or moved).</summary>
-    private void WakeAround(ColliderShape shape)
+    /// <summary>
+    /// Wakes the sleeping bodies a collider touches, or the body it is part of and what that
+    /// touches: before it goes, moves or stops blocking, and after it appears or moves. The engine
+    /// keeps no contacts of static bodies we could follow, and looks for new contacts only around
+    /// bodies awake, so for static geometry this asks the tree what reaches into its box.
+    /// </summary>
+    private void WakeTouching(Collider c)
     {
-        _stirred = true;
-        // A volume pushes nothing.
-        if (shape.Collider.isTrigger) return;
+        if (!HasSleepers()) return;
+        if (c.Owner != null)
+        {
+            WakeConnected(c.Body!);
+            return;
+        }
         _wakeCandidates.Clear();
-        _world.DynamicTree.Query(_wakeCandidates, shape.WorldBoundingBox);
+        _world.DynamicTree.Query(_wakeCandidates, c.Shape!.WorldBoundingBox);
         for (int i = 0; i < _wakeCandidates.Count; i++)
-            if (_wakeCandidates[i] is ColliderShape s && s.Collider.Owner is { isKinematic: false, Body: { IsActive: false } body }) Wake(body);
+            if (_wakeCandidates[i] is ColliderShape s && s.Collider.Owner is { isKinematic: false } owner) Wake(owner.Body!);
         _wakeCandidates.Clear();
     }
 
@@ -64,7 +87,6 @@ public sealed partial class PhysicsWorld
     /// <summary>A character walked into a collider: a sleeping body it belongs to wakes, as it would when pushed.</summary>
     private void WalkedInto(ColliderShape shape)
     {
-        var owner = shape.Collider.Owner;
-        if (owner != null && !owner.isKinematic && owner.Body != null && !owner.Body.IsActive) Wake(owner.Body);
+        if (shape.Collider.Owner is { isKinematic: false } owner) Wake(owner.Body!);
     }
 }

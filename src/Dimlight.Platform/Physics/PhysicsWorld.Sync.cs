@@ -31,16 +31,19 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             if (rb.SceneObject.WorldTransformStamp > since)
             {
-                // Setting the pose wakes the body and what it touches.
                 rb.TeleportToObject();
-                Stir();
+                Moved();
             }
         }
         bool dropAll = full && _matrixChanged;
         if (dropAll)
         {
             _matrixChanged = false;
-            for (int i = 0; i < _bodies.Count; i++) DropContacts(_bodies[i].Body!);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                DropContacts(_bodies[i].Body!);
+                Wake(_bodies[i].Body!);
+            }
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -51,6 +54,7 @@ public sealed partial class PhysicsWorld
                 c.BuiltTrigger = c.isTrigger;
                 c.BuiltLayer = c.SceneObject.Layer;
                 DropContacts(c.Body!);
+                WakeTouching(c);
             }
             bool moved = c.SceneObject.WorldTransformStamp > since;
             if (moved || full)
@@ -74,11 +78,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Setting a body's position, even to where it is, makes the engine forget its contacts.</summary>
-    private void DropContacts(Jitter2.Dynamics.RigidBody body)
+    private static void DropContacts(Jitter2.Dynamics.RigidBody body)
     {
         var p = body.Position;
         body.Position = p;
-        Wake(body);
     }
 
     /// <summary>Moves a collider's shape to its object.</summary>
@@ -107,9 +110,11 @@ public sealed partial class PhysicsWorld
         var p = position.ToJ();
         var q = rotation.ToJ();
         if (body.Position == p && body.Orientation == q) return;
+        // What rested on it where it was, and what it moves into.
+        if (!c.isTrigger) WakeTouching(c);
         body.Position = p;
         body.Orientation = q;
-        WakeAround(c.Shape!);
+        if (!c.isTrigger) WakeTouching(c);
     }
 
     /// <summary>Writes a collider's object pose to its static or kinematic body at once (the character controller after a move).</summary>

@@ -199,8 +199,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
             shape.Translation = (c.LocalCenter * scale).ToJ();
             body.Position = obj.Position.ToJ();
             body.Orientation = obj.Rotation.ToJ();
-            // The engine looks for new contacts only around bodies awake: one appearing where a body sleeps must wake it.
-            WakeAround(shape);
+            if (!c.isTrigger) WakeTouching(c);
         }
         _colliders.Add(c);
         if (c is CharacterController cc) _controllers.Add(cc);
@@ -210,7 +209,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         if (c.World != this) return;
         // What rests on it, or on the body it was part of, must notice it is gone.
-        if (c.Body != null && c.Body.IsValid) WakeConnected(c.Body);
+        if (c.Body != null && c.Body.IsValid) WakeTouching(c);
         if (c.Owner != null)
         {
             if (c.Body!.IsValid) c.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);

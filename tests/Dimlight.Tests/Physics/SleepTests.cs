@@ -90,6 +90,8 @@ public class SleepTests
         { "gravity turned up", true },
         { "its floor switched off", true },
         { "its floor moved away", true },
+        { "its floor turned trigger", true },
+        { "layers set apart", true },
         { "a wall made where it lies", true },
         { "a door slid into it", true },
         { "its joint partner moved by code", true },
@@ -121,6 +123,8 @@ public class SleepTests
             case "gravity turned up": s.F.World.Gravity = new Vector3(0, 4, 0); break;
             case "its floor switched off": s.Floor.Enabled = false; break;
             case "its floor moved away": s.Floor.SceneObject.Position += new Vector3(0, 0, 60); break;
+            case "its floor turned trigger": s.Floor.isTrigger = true; break;
+            case "layers set apart": s.F.World.SetLayerCollision(0, 0, false); break;
             case "a wall made where it lies": s.F.Box("Wall", new Vector3(0.5f, 0.5f, 0), new Vector3(0.6f, 2f, 2f)); break;
             case "a door slid into it":
                 var door = s.F.Box("Door", new Vector3(3, 1, 0), new Vector3(0.2f, 2, 2));
