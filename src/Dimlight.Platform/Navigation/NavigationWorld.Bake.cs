@@ -24,6 +24,7 @@ public sealed partial class NavigationWorld
     private int _width, _depth;
     // Floor cells of column c are _columnStart[c] .. _columnStart[c + 1] - 1, lowest first.
     private int[] _columnStart = new int[1];
+    private int[] _columnFill = Array.Empty<int>();
     private int _nodeCount;
     private float[] _nodeY = Array.Empty<float>();
     private float[] _nodeCeiling = Array.Empty<float>();
@@ -43,6 +44,7 @@ public sealed partial class NavigationWorld
         var problem = _settings.Problem();
         if (problem != null) throw new InvalidOperationException($"Navigation of scene '{Scene.Name}': {problem}.");
         _cell = _settings.CellSize;
+        TakeSpareArrays();
         _boxes.Clear();
         CollectStaticBoxes();
         LayOutGrid();
@@ -120,23 +122,37 @@ public sealed partial class NavigationWorld
     {
         _spanCount = 0;
         float half = _cell * 0.5f;
+        // Sized once for the most spans the boxes can make: grown by doubling, the array left a
+        // trail of copies as large as itself.
+        long most = 0;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            ColumnRange(_boxes[i], out int bx0, out int bx1, out int bz0, out int bz1);
+            most += Math.Max(0, bx1 - bx0 + 1) * (long)Math.Max(0, bz1 - bz0 + 1);
+        }
+        if (_spans.Length < most) _spans = new Span[most];
         for (int i = 0; i < _boxes.Count; i++)
         {
             var b = _boxes[i];
-            var reach = b.HalfFootprint;
-            int x0 = Math.Max(0, (int)MathF.Floor((b.Center.X - reach.X - _originX) / _cell));
-            int x1 = Math.Min(_width - 1, (int)MathF.Floor((b.Center.X + reach.X - _originX) / _cell));
-            int z0 = Math.Max(0, (int)MathF.Floor((b.Center.Z - reach.Y - _originZ) / _cell));
-            int z1 = Math.Min(_depth - 1, (int)MathF.Floor((b.Center.Z + reach.Y - _originZ) / _cell));
+            ColumnRange(b, out int x0, out int x1, out int z0, out int z1);
             for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 var c = ColumnCenter(x, z);
                 if (!b.SpanOverCell(c.X, c.Y, half, out float bottom, out float top, out float normalY)) continue;
-                if (_spanCount == _spans.Length) Array.Resize(ref _spans, _spans.Length * 2);
                 _spans[_spanCount++] = new Span { Column = z * _width + x, Bottom = bottom, Top = top, TopNormalY = normalY };
             }
         }
+    }
+
+    /// <summary>The grid columns a box's footprint reaches, clamped to the grid.</summary>
+    private void ColumnRange(in WorldBox b, out int x0, out int x1, out int z0, out int z1)
+    {
+        var reach = b.HalfFootprint;
+        x0 = Math.Max(0, (int)MathF.Floor((b.Center.X - reach.X - _originX) / _cell));
+        x1 = Math.Min(_width - 1, (int)MathF.Floor((b.Center.X + reach.X - _originX) / _cell));
+        z0 = Math.Max(0, (int)MathF.Floor((b.Center.Z - reach.Y - _originZ) / _cell));
+        z1 = Math.Min(_depth - 1, (int)MathF.Floor((b.Center.Z + reach.Y - _originZ) / _cell));
     }
 
     private void MakeFloorCells()
@@ -147,8 +163,10 @@ public sealed partial class NavigationWorld
         Array.Clear(_columnStart, 0, columns + 1);
         for (int i = 0; i < _spanCount; i++) _columnStart[_spans[i].Column + 1]++;
         for (int c = 0; c < columns; c++) _columnStart[c + 1] += _columnStart[c];
-        if (_sortedSpans.Length < _spanCount) _sortedSpans = new Span[_spans.Length];
-        var fill = new int[columns];
+        if (_sortedSpans.Length < _spanCount) _sortedSpans = new Span[_spanCount];
+        if (_columnFill.Length < columns) _columnFill = new int[columns];
+        var fill = _columnFill;
+        Array.Clear(fill, 0, columns);
         for (int i = 0; i < _spanCount; i++)
         {
             int c = _spans[i].Column;

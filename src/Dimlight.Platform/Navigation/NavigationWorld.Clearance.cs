@@ -13,7 +13,7 @@ public sealed partial class NavigationWorld
     private bool[] _usable = Array.Empty<bool>();
     private float[] _edgeDistance = Array.Empty<float>();
     private Vector2[] _nearestEdge = Array.Empty<Vector2>();
-    private readonly MinHeap _clearanceHeap = new();
+    private MinHeap _clearanceHeap = new();
 
     /// <summary>A floor cell that no carving obstacle covers.</summary>
     private bool IsOpen(int n) => _blocked[n] == 0;

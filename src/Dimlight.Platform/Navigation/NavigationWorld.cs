@@ -63,6 +63,7 @@ public sealed partial class NavigationWorld : SceneSystem
 
     public override void End()
     {
+        LeaveArraysWithEngine();
         for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].Registered = false;
         _obstacles.Clear();
     }
