@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dimlight.Desktop.Boot;
+using Dimlight.Desktop.Cli;
+using Dimlight.Desktop.Headless;
+using Dimlight.Platform.Physics;
+
+namespace Dimlight.Bench;
+
+/// <summary>
+/// What a level costs headless, as the game runs it (no window, nobody at the controls), read by a person:
+/// dotnet run -c Release --project bench/Dimlight.Bench -- levels [--rounds 5] [--warm 3000] [--frames 3000]
+/// Each round loads every level in turn in one process (levels alternate, so load on the machine
+/// spreads over all of them) and measures the load (and the part of it spent reading the file into
+/// objects), the first frame's allocation, and the
+/// steady-state frame after a warm-up: its time and bytes on the calling thread, and the bodies
+/// the simulation still moves. Prints each round and the median per level.
+/// </summary>
+public static class LevelCostCommand
+{
+    public const string Name = "levels";
+
+    private readonly record struct Sample(double LoadMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameBytes, int Awake, int Bodies);
+
+    public static int Run(string[] args)
+    {
+        int rounds = 5, warm = 3000, frames = 3000;
+        int[] levels = [1, 2, 3, 4];
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--rounds": rounds = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+                    case "--warm": warm = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+                    case "--frames": frames = int.Parse(Value(), CultureInfo.InvariantCulture); break;
+                    case "--level": levels = [int.Parse(Value(), CultureInfo.InvariantCulture)]; break;
+                    default: throw new ArgumentException($"unknown option {args[i]}");
+                }
+            }
+            catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
+            {
+                Console.Error.WriteLine($"levels: {ex.Message} (levels [--rounds N] [--warm N] [--frames N] [--level N])");
+                return 2;
+            }
+        }
+
+        var options = new LaunchOptions { Headless = true, Scene = 0, Seed = 1 };
+        var paths = new HostPaths { LogFile = Path.Combine(Path.GetTempPath(), "dimlight-bench-levels.log"), PreferencesFile = Path.Combine(Path.GetTempPath(), "dimlight-bench-levels.prefs") };
+        using var host = GameHost.Start(options, paths: paths);
+        var engine = host.Engine;
+        var samples = new Dictionary<int, List<Sample>>();
+        foreach (int level in levels) samples[level] = new List<Sample>();
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int level in levels)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                // The load in two parts: reading the file into objects, then ending the old scene and waking the new one.
+                var clock = Stopwatch.StartNew();
+                var scene = engine.SceneBuilder!(engine, level);
+                double readMs = clock.Elapsed.TotalMilliseconds;
+                engine.Replace(scene);
+                double loadMs = clock.Elapsed.TotalMilliseconds;
+
+                int gen2 = GC.CollectionCount(2);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                engine.Frame(HeadlessRunner.FrameTime);
+                long firstBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                int collections = GC.CollectionCount(2) - gen2;
+
+                for (int f = 0; f < warm; f++) engine.Frame(HeadlessRunner.FrameTime);
+                before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                for (int f = 0; f < frames; f++) engine.Frame(HeadlessRunner.FrameTime);
+                double micros = clock.Elapsed.TotalMicroseconds / frames;
+                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                var world = engine.Scene.GetSystem<PhysicsWorld>();
+                var s = new Sample(loadMs, readMs, firstBytes, collections, micros, bytes, Awake(world), world?.Bodies.Count ?? 0);
+                samples[level].Add(s);
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms (file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake"));
+            }
+        }
+        Console.Out.WriteLine("median:");
+        foreach (int level in levels)
+        {
+            var list = samples[level];
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms (read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs {Median(list, s => s.FrameBytes),6:F1} B"));
+        }
+        engine.EndRun();
+        return 0;
+    }
+
+    private static int Awake(PhysicsWorld? world)
+    {
+        if (world == null) return 0;
+        int n = 0;
+        foreach (var body in world.Bodies)
+            if (!body.isKinematic && !body.IsSleeping()) n++;
+        return n;
+    }
+
+    private static double Median(List<Sample> list, Func<Sample, double> pick)
+    {
+        var values = list.Select(pick).OrderBy(v => v).ToArray();
+        return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+    }
+}
