@@ -109,11 +109,13 @@ public sealed partial class PhysicsWorld
         }
         var p = position.ToJ();
         var q = rotation.ToJ();
-        if (body.Position == p && body.Orientation == q) return;
+        bool move = body.Position != p, turn = body.Orientation != q;
+        if (!move && !turn) return;
         // What rested on it where it was, and what it moves into.
         if (!c.isTrigger) WakeTouching(c);
-        body.Position = p;
-        body.Orientation = q;
+        // Each of the two updates the engine's tree: set only what changed.
+        if (move) body.Position = p;
+        if (turn) body.Orientation = q;
         if (!c.isTrigger) WakeTouching(c);
     }
 
