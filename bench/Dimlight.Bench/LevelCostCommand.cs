@@ -20,7 +20,24 @@ public static class LevelCostCommand
 {
     public const string Name = "levels";
 
-    private readonly record struct Sample(double LoadMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameBytes, int Awake, int Bodies);
+    private readonly record struct Sample(double LoadMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameCpuMicros, double FrameBytes, int Awake, int Bodies);
+
+    // The calling thread's own processor time: on a machine shared with other work, wall time per
+    // frame moves with whatever else runs, and this much less.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    private static double ThreadCpuMicros()
+    {
+        const int ThreadCpuClock = 3;
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1e6 + t.Nanoseconds / 1e3;
+    }
 
     public static int Run(string[] args)
     {
@@ -60,6 +77,8 @@ public static class LevelCostCommand
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
+                // Every round plays the level the same way, whatever the levels before it drew.
+                engine.Random.Reseed(1);
                 // The load in two parts: reading the file into objects, then ending the old scene and waking the new one.
                 var clock = Stopwatch.StartNew();
                 var scene = engine.SceneBuilder!(engine, level);
@@ -75,15 +94,17 @@ public static class LevelCostCommand
 
                 for (int f = 0; f < warm; f++) engine.Frame(HeadlessRunner.FrameTime);
                 before = GC.GetAllocatedBytesForCurrentThread();
+                double cpu = ThreadCpuMicros();
                 clock.Restart();
                 for (int f = 0; f < frames; f++) engine.Frame(HeadlessRunner.FrameTime);
                 double micros = clock.Elapsed.TotalMicroseconds / frames;
+                double cpuMicros = (ThreadCpuMicros() - cpu) / frames;
                 double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
                 var world = engine.Scene.GetSystem<PhysicsWorld>();
-                var s = new Sample(loadMs, readMs, firstBytes, collections, micros, bytes, Awake(world), world?.Bodies.Count ?? 0);
+                var s = new Sample(loadMs, readMs, firstBytes, collections, micros, cpuMicros, bytes, Awake(world), world?.Bodies.Count ?? 0);
                 samples[level].Add(s);
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms (file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake"));
+                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms (file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs ({s.FrameCpuMicros,5:F1} µs on the thread) {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake"));
             }
         }
         Console.Out.WriteLine("median:");
@@ -91,7 +112,7 @@ public static class LevelCostCommand
         {
             var list = samples[level];
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms (read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs {Median(list, s => s.FrameBytes),6:F1} B"));
+                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms (read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs ({Median(list, s => s.FrameCpuMicros),5:F1} µs on the thread) {Median(list, s => s.FrameBytes),6:F1} B"));
         }
         engine.EndRun();
         return 0;

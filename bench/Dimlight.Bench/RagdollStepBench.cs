@@ -9,10 +9,11 @@ namespace Dimlight.Bench;
 /// <summary>
 /// One frame holding one physics step with jointed bodies lying on a floor, each built as the
 /// offices' victim is (seven boxes and a sphere-headed chest tied by six ball joints, fallen
-/// before the measurement): the cost of solving their contacts and joints in a fixed order.
-/// Measured (short job) with 1, 10 and 50 bodies: 30 µs, 0.21 ms and 1.0 ms a step, 0 bytes; the
-/// engine's default order, which repeats only within one process, measured the same within noise
-/// (33 µs, 0.20 ms, 1.05 ms).
+/// before the measurement): the cost of solving their contacts and joints in a fixed order, with
+/// the bodies kept awake (woken before every frame), and what they cost once let sleep.
+/// Measured awake (short job) with 1, 10 and 50 bodies: 30 µs, 0.21 ms and 1.0 ms a step, 0 bytes;
+/// the engine's default order, which repeats only within one process, measured the same within
+/// noise (33 µs, 0.20 ms, 1.05 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class RagdollStepBench
@@ -21,6 +22,11 @@ public class RagdollStepBench
 
     [Params(1, 10, 50)]
     public int Bodies;
+
+    [Params(false, true)]
+    public bool LetSleep;
+
+    private readonly List<Rigidbody> _parts = new();
 
     [GlobalSetup]
     public void Setup()
@@ -34,10 +40,16 @@ public class RagdollStepBench
         for (int i = 0; i < Bodies; i++) Body(scene, new Vector3((i % 10) * 3f, 0, (i / 10) * 3f));
         // Long enough for every body to fall and come to rest.
         for (int i = 0; i < 300; i++) _engine.Frame(0.02f);
+        scene.FindAll(_parts);
     }
 
     [Benchmark]
-    public void StepLyingBodies() => _engine.Frame(0.02f);
+    public void StepLyingBodies()
+    {
+        if (!LetSleep)
+            for (int i = 0; i < _parts.Count; i++) _parts[i].WakeUp();
+        _engine.Frame(0.02f);
+    }
 
     private static void Body(Scene scene, Vector3 at)
     {
