@@ -13,7 +13,8 @@ namespace Dimlight.Bench;
 /// the bodies kept awake (woken before every frame), and what they cost once let sleep.
 /// Measured awake (short job) with 1, 10 and 50 bodies: 30 µs, 0.21 ms and 1.0 ms a step, 0 bytes;
 /// the engine's default order, which repeats only within one process, measured the same within
-/// noise (33 µs, 0.20 ms, 1.05 ms).
+/// noise (33 µs, 0.20 ms, 1.05 ms). Let sleep, in the same run: 0.3 µs, 2.6 µs and 12 µs a step
+/// against 31 µs, 0.21 ms and 1.13 ms awake, 0 bytes.
 /// </summary>
 [MemoryDiagnoser]
 public class RagdollStepBench

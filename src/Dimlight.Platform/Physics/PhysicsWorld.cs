@@ -33,9 +33,9 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         // The engine's default solver takes contacts in the order its broad phase finds them, and
         // that order comes from a hash seeded afresh by the runtime in every process: a ragdoll
         // fell a different way each launch, though one process repeated itself. The fixed order
-        // costs nothing measurable at rest (RagdollStepBench: 50 lying ragdolls about 1.0 ms a
-        // step either way; a level 2 frame 0.22 against 0.21 ms); with 50 ragdolls all falling at
-        // once the engine alone took about a third longer (1.27 against 0.93 ms a step).
+        // costs nothing measurable at rest (RagdollStepBench: 50 lying ragdolls kept awake about
+        // 1.0 ms a step either way); with 50 ragdolls all falling at once the engine alone took
+        // about a third longer (1.27 against 0.93 ms a step). Asleep, the 50 take 12 µs a step.
         _world = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         var filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = filter;
