@@ -258,14 +258,6 @@ public sealed partial class PhysicsWorld
         return ok && pushOut.LengthSquared() > 1e-12f;
     }
 
-    private static bool Touches(CapsuleShape capsule, Vector3 pos, ColliderShape s)
-    {
-        var body = s.RigidBody!;
-        JQuaternion qa = JQuaternion.Identity, qb = body.Orientation;
-        JVector pa = pos.ToJ(), pb = body.Position;
-        return NarrowPhase.Overlap(capsule, s, qa, qb, pa, pb);
-    }
-
     /// <summary>Pushes the capsule out of anything that moved into it (a closing door), a few rounds at most.</summary>
     private Vector3 Depenetrate(CapsuleShape capsule, Vector3 pos, float skin)
     {
@@ -280,9 +272,6 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not ColliderShape s || !Blocks(s.Collider)) continue;
-                // The contact test works out a depth even for shapes apart, at many times the cost of
-                // asking whether they overlap at all; a character mostly stands clear of what is near.
-                if (!Touches(capsule, pos, s)) continue;
                 if (!Contact(capsule, pos, s, out var n, out float depth, out _) || depth <= 0f) continue;
                 pos += n * (depth + skin * 0.5f);
                 pushed = true;
