@@ -45,6 +45,10 @@ public sealed partial class PhysicsWorld
                 Wake(_bodies[i].Body!);
             }
         }
+        // Colliders come in the order they were registered, so siblings (the walls of a room) sit
+        // together: the newest stamp above their common parent is looked up once for all of them.
+        SceneObject? lastParent = null;
+        long lastParentStamp = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -56,7 +60,14 @@ public sealed partial class PhysicsWorld
                 DropContacts(c.Body!);
                 WakeTouching(c);
             }
-            bool moved = c.SceneObject.WorldTransformStamp > since;
+            var obj = c.SceneObject;
+            var parent = obj.Parent;
+            if (parent != lastParent)
+            {
+                lastParent = parent;
+                lastParentStamp = parent?.WorldTransformStamp ?? 0;
+            }
+            bool moved = obj.TransformStamp > since || lastParentStamp > since;
             if (moved || full)
             {
                 c.ShapeKey(out var a, out var b);
