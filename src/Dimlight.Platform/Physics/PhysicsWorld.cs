@@ -12,8 +12,8 @@ namespace Dimlight.Platform.Physics;
 /// <summary>
 /// The physics of one scene: colliders, rigid bodies, character controllers and joints, on a
 /// Jitter2 world stepped single-threaded, with contacts solved in a fixed order, so the same
-/// inputs give the same results in every process; bodies at rest sleep (see PhysicsWorld.Sleep.cs). Created on first use
-/// (<see cref="Of"/>) and ended with its scene. Each physics step brings colliders to where game
+/// inputs give the same results in every process; bodies at rest sleep (PhysicsWorld.Sleep.cs).
+/// Created on first use (<see cref="Of"/>) and ended with its scene. Each physics step brings colliders to where game
 /// code put their objects, steps the simulation, writes moving bodies back to their objects and
 /// then makes the trigger calls.
 /// </summary>
