@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -48,6 +49,13 @@ public sealed class GameFont : IDisposable
         string folder = Path.Combine(contentFolder, "fonts");
         string fontPath = Path.Combine(folder, FontFile);
         string charPath = Path.Combine(folder, CharacterFile);
+        // Both files may be links, and a link may lead out of the content folder or to a device.
+        foreach (var path in new[] { charPath, fontPath })
+            if (ContentLocation.Check(contentFolder, path, "font file", Path.GetFileName(path), folder: false, out _) is string refusal)
+            {
+                log.Error($"{path}: {refusal}; text uses the built-in font");
+                return Fallback();
+            }
         int[] codepoints;
         try
         {

@@ -28,6 +28,7 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
     public const int PictureWidth = 640, PictureHeight = 360;
 
     private readonly Engine _engine;
+    private readonly string _contentRoot;
     private readonly string _videoFolder;
     private readonly Log _log;
     private readonly Dictionary<string, ClipTimeline> _clips = new(StringComparer.Ordinal);
@@ -40,7 +41,8 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
     public VideoScreens(Engine engine, string contentRoot, Log log)
     {
         _engine = engine;
-        _videoFolder = Path.Combine(contentRoot, "video");
+        _contentRoot = Path.GetFullPath(contentRoot);
+        _videoFolder = Path.Combine(_contentRoot, "video");
         _log = log;
     }
 
@@ -64,6 +66,8 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
         string file = Path.Combine(_videoFolder, name + ".json");
         try
         {
+            // The name comes from a file: an absolute one or one with ".." must not open a file elsewhere.
+            file = ContentLocation.Resolve(_contentRoot, file, "video clip", name, Path.Combine(_videoFolder, "clips.json"), null);
             clip = ClipTimeline.Load(file, name);
             if (Math.Abs(clip.Length - length) > 0.01f)
                 _log.Warning($"{file}: the clip is {clip.Length:0.###} s long but the clip list says {length:0.###} s; the player ends it at {length:0.###} s");

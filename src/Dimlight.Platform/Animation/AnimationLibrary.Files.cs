@@ -9,9 +9,11 @@ namespace Dimlight.Platform.Animation;
 /// <summary>Reading and checking controller and clip files (the format is described in content/animation/README.md).</summary>
 public sealed partial class AnimationLibrary
 {
-    private static T ReadFile<T>(string name, string file) where T : class, new()
+    private T ReadFile<T>(string name, string file) where T : class, new()
     {
         if (!IsValidName(name)) throw new ContentException(file, $"'{ContentException.Cut(name)}' is not a valid animation name (letters, digits, '_', '-', and '/' between folders)");
+        // A plain name can still lead out through a link in the folder.
+        file = ContentLocation.Resolve(Path.GetDirectoryName(Path.GetFullPath(Folder)) ?? Folder, file, "animation", name, file, null);
         if (!File.Exists(file)) throw new ContentException(file, "file not found");
         return ContentReader.Read<T>(file);
     }

@@ -4,7 +4,7 @@ namespace Dimlight.Platform.Content;
 /// Finds the content/ folder: the one copied next to the executable, or the repository's when the
 /// game runs from a build folder inside it. A test or the command line can name one instead.
 /// </summary>
-public static class ContentLocation
+public static partial class ContentLocation
 {
     /// <summary>Marks a folder as the game's content: its scene catalogue.</summary>
     public const string CatalogueName = "scenes/catalogue.json";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dimlight.Platform.Storage;
 
 namespace Dimlight.Platform.Content;
 
@@ -11,6 +12,9 @@ public static partial class ContentReader
 {
     /// <summary>How deep objects and lists may nest; no hand-written file comes near it, and the reader's own recursion stays shallow.</summary>
     public const int MaxDepth = 64;
+
+    /// <summary>The largest file read; the biggest level is well under a megabyte.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -36,6 +40,10 @@ public static partial class ContentReader
         string text;
         try
         {
+            // A device reads for ever (/dev/zero) and a pipe may never end: only a regular file of a sane size is read.
+            if (PathKinds.Of(path, out _) is PathKind.Folder or PathKind.Special) throw new ContentException(display, "is not a regular file");
+            if (new FileInfo(path).Length > MaxFileBytes)
+                throw new ContentException(display, $"is larger than {MaxFileBytes / (1024 * 1024)} MB, far beyond any hand-written file");
             text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -32,7 +32,8 @@ public sealed class SceneCatalogue
             if (!int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
                 throw new ContentException(full, null, field, "expected a build index (0, 1, 2, ...) as the key");
             if (string.IsNullOrWhiteSpace(name)) throw new ContentException(full, null, field, "expected a scene file name, found none");
-            catalogue._files[index] = Path.GetFullPath(Path.Combine(folder, name));
+            // Entries are relative to the catalogue's folder, yet may reach the rest of the content folder above it.
+            catalogue._files[index] = ContentLocation.Resolve(Path.GetDirectoryName(folder) ?? folder, Path.Combine(folder, name), "scene file", name, full, field);
         }
         return catalogue;
     }

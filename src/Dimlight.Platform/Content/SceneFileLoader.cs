@@ -53,9 +53,8 @@ public sealed class SceneFileLoader
         if (string.IsNullOrWhiteSpace(name)) throw new FormatException("a template name is empty");
         var relative = name.Contains('/') ? name : "templates/" + name;
         if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) relative += ".json";
-        var full = Resolve(relative);
-        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new FormatException($"template '{ContentException.Cut(name)}' is outside the content folder");
+        if (ContentLocation.Check(ContentRoot, relative, "template", name, folder: false, out var full) is string problem)
+            throw new FormatException(problem);
         if (!File.Exists(full)) throw new FormatException($"template '{ContentException.Cut(name)}' not found (looked for {Display(full)})");
         return full;
     }

@@ -55,12 +55,12 @@ public sealed class RecordLibrary
         else
         {
             var dir = ContentName.Under(Folder, folder);
-            if (Directory.Exists(dir))
+            if (Inside(dir, folder, true) && Directory.Exists(dir))
             {
                 var files = Directory.GetFiles(dir, "*.json", SearchOption.TopDirectoryOnly);
                 Array.Sort(files, StringComparer.Ordinal);
                 foreach (var file in files)
-                    if (Read(file) is { } record) records.Add(record);
+                    if (Inside(file, folder, false) && Read(file) is { } record) records.Add(record);
             }
         }
         _folders[folder] = records;
@@ -76,6 +76,15 @@ public sealed class RecordLibrary
 
     /// <summary>Forgets what was read, so the next load reads the files again.</summary>
     public void Forget() => _folders.Clear();
+
+    /// <summary>Whether a record folder or file stays in the content folder (a link may lead out); a line when not.</summary>
+    private bool Inside(string path, string folder, bool isFolder)
+    {
+        var root = Path.GetDirectoryName(Path.GetFullPath(Folder)) ?? Folder;
+        if (ContentLocation.Check(root, path, isFolder ? "record folder" : "record", isFolder ? folder : Path.GetFileName(path), isFolder, out _) is not string problem) return true;
+        _log.Error($"{path}: {problem}; {(isFolder ? "the folder has no records" : "the record is skipped")}");
+        return false;
+    }
 
     private object? Read(string file)
     {
