@@ -30,13 +30,18 @@ public sealed class FileTemplate : ITemplate
 
     public SceneObject Build(Scene scene, SceneObject? parent)
     {
+        // A copy that makes a copy of its own template as it is made (in its created or start
+        // call, directly or through other templates) would never let the frame end: refused here.
+        // A copy made later, or by an object of no such lineage, is an ordinary spawn.
+        var maker = TemplateLineage.Of(scene.Creating?.SceneObject);
+        if (maker != null && maker.Holds(File)) throw new ContentException(_loader.Display(File), SpawnLoop(maker));
         bool wasBuilding = scene.Building;
         scene.Building = true;
         var build = new SceneBuild(_loader, checkTemplates: false);
         SceneObject root;
         try
         {
-            root = build.BuildTemplate(scene, scene, File, _json, parent);
+            root = build.BuildTemplate(scene, scene, File, _json, parent, maker);
         }
         catch
         {
@@ -50,6 +55,17 @@ public sealed class FileTemplate : ITemplate
         }
         if (!wasBuilding) scene.Awaken();
         return root;
+    }
+
+    private string SpawnLoop(TemplateLineage maker)
+    {
+        var chain = new List<string> { _loader.Display(File) };
+        for (var l = maker; l != null; l = l.Maker)
+        {
+            chain.Insert(0, _loader.Display(l.File));
+            if (l.File == File) break;
+        }
+        return $"the template makes a copy of itself as it is made ({string.Join(" -> ", chain)}); the copy is refused";
     }
 
     public override string ToString() => Name;

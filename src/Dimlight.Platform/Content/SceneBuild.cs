@@ -41,6 +41,7 @@ internal sealed partial class SceneBuild
         public string File { get; } = file;
         public bool InTemplate { get; } = inTemplate;
         public SceneObject? Root { get; set; }
+        public TemplateLineage? Lineage { get; init; }
         public ContentValues? Values { get; set; }
     }
 
@@ -73,11 +74,12 @@ internal sealed partial class SceneBuild
     }
 
     /// <summary>Builds one copy of a template file under <paramref name="parent"/> in <paramref name="target"/>.</summary>
-    public SceneObject BuildTemplate(Scene target, Scene references, string file, JsonElement json, SceneObject? parent)
+    /// <param name="maker">The lineage of the copy whose making asks for this one, if any.</param>
+    public SceneObject BuildTemplate(Scene target, Scene references, string file, JsonElement json, SceneObject? parent, TemplateLineage? maker = null)
     {
         _target = target;
         _references = references;
-        var root = ExpandTemplate(file, json, parent);
+        var root = ExpandTemplate(file, json, parent, maker);
         ApplyPending();
         return root;
     }
@@ -93,7 +95,11 @@ internal sealed partial class SceneBuild
         if (!json.TryGetProperty("name", out var nameJson)) throw Fail(origin, parent, null, "an object has no \"name\"");
         var o = _target.CreateObject(ReadName(nameJson, origin, parent), parent);
         FirstCreated ??= o;
-        if (origin.InTemplate && origin.Root == null) origin.Root = o;
+        if (origin.InTemplate && origin.Root == null)
+        {
+            origin.Root = o;
+            o.Lineage = origin.Lineage;
+        }
         ApplyObjectValues(json, o, origin);
         return o;
     }
@@ -169,7 +175,7 @@ internal sealed partial class SceneBuild
             chain.Add(_loader.Display(file));
             throw Fail(origin, parent, "template", "templates place each other in a cycle: " + string.Join(" -> ", chain));
         }
-        var root = ExpandTemplate(file, _loader.ReadJson(file), parent);
+        var root = ExpandTemplate(file, _loader.ReadJson(file), parent, TemplateLineage.Of(parent));
         // The placement's own values win over the template's, and what it adds goes on the copy's root.
         ApplyObjectValues(json, root, origin);
         if (json.TryGetProperty("overrides", out var overrides)) AddOverrides(overrides, root, origin);
@@ -193,12 +199,12 @@ internal sealed partial class SceneBuild
         }
     }
 
-    private SceneObject ExpandTemplate(string file, JsonElement json, SceneObject? parent)
+    private SceneObject ExpandTemplate(string file, JsonElement json, SceneObject? parent, TemplateLineage? maker)
     {
         _templateStack.Add(file);
         try
         {
-            var templateOrigin = new Origin(file, inTemplate: true);
+            var templateOrigin = new Origin(file, inTemplate: true) { Lineage = new TemplateLineage(file, maker) };
             var root = BuildObject(json, parent, templateOrigin);
             templateOrigin.Root = root;
             return root;

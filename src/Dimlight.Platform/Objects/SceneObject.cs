@@ -59,6 +59,9 @@ public sealed partial class SceneObject
     /// <summary>Position in creation order; searches return objects in this order.</summary>
     internal long Order { get; set; }
 
+    /// <summary>On the root of a template copy: the templates it was made from; see <see cref="TemplateLineage"/>.</summary>
+    internal TemplateLineage? Lineage { get; set; }
+
     /// <summary>The object's own active flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 

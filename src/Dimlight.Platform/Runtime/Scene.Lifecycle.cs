@@ -226,10 +226,12 @@ public sealed partial class Scene
         {
             switch (call)
             {
-                case LifecycleCall.Created: c.OnCreated(); break;
+                case LifecycleCall.Created or LifecycleCall.Start:
+                case LifecycleCall.Enabled when !c.Started:
+                    InvokeCreating(c, call);
+                    break;
                 case LifecycleCall.Enabled: c.OnEnabled(); break;
                 case LifecycleCall.Disabled: c.OnDisabled(); break;
-                case LifecycleCall.Start: c.OnStart(); break;
                 case LifecycleCall.Frame: c.OnFrame(); break;
                 case LifecycleCall.Physics: c.OnPhysicsStep(); break;
                 case LifecycleCall.Late: c.OnLateFrame(); break;
@@ -239,6 +241,23 @@ public sealed partial class Scene
         catch (Exception ex)
         {
             Engine.ReportFault(c, ex);
+        }
+    }
+
+    /// <summary>A call of a component's making, noted so that the copies it makes know their maker.</summary>
+    private void InvokeCreating(Component c, LifecycleCall call)
+    {
+        var outer = Creating;
+        Creating = c;
+        try
+        {
+            if (call == LifecycleCall.Created) c.OnCreated();
+            else if (call == LifecycleCall.Start) c.OnStart();
+            else c.OnEnabled();
+        }
+        finally
+        {
+            Creating = outer;
         }
     }
 

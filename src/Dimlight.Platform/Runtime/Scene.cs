@@ -63,6 +63,9 @@ public sealed partial class Scene
     /// <summary>Set while the loader is filling the scene: components are attached without calls until <see cref="Awaken"/>.</summary>
     internal bool Building { get; set; }
 
+    /// <summary>The component whose created, first enabled or start call is running: what a copy made now is made by.</summary>
+    internal Component? Creating { get; private set; }
+
     /// <summary>Creates an empty active object at the origin, under <paramref name="parent"/> or at the root.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
