@@ -2,6 +2,7 @@ using Dimlight.Desktop.Video;
 using Dimlight.Platform.Animation;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Media;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Records;
 using Dimlight.Platform.Rendering;
@@ -23,7 +24,7 @@ public sealed class ContentPathTests : IDisposable
     {
         _content = _dir.File("content");
         _outside = _dir.File("outside");
-        foreach (var folder in new[] { "scenes", "templates", "animation", "records/Things", "models", "video" })
+        foreach (var folder in new[] { "scenes", "templates", "animation", "records/Things", "models", "video", "audio" })
             Directory.CreateDirectory(Path.Combine(_content, folder));
         Directory.CreateDirectory(_outside);
         Write(_outside, "template.json", """{ "name": "Outside" }""");
@@ -32,6 +33,7 @@ public sealed class ContentPathTests : IDisposable
         Write(_outside, "thing.json", """{ "type": "Thing" }""");
         Write(_outside, "crate.json", """{ "parts": [ { "primitive": "box" } ] }""");
         Write(_outside, "scene.json", """{ "objects": [] }""");
+        Write(_outside, "clips.json", """{ "clips": [ { "name": "hum", "length": 1 } ] }""");
         Write(_content, "scenes/menu.json", """{ "objects": [] }""");
         Link("templates/evil.json", Path.Combine(_outside, "template.json"));
         Link("templates/away", _outside);
@@ -40,6 +42,7 @@ public sealed class ContentPathTests : IDisposable
         Link("records/Away", _outside);
         Link("models/crate.json", Path.Combine(_outside, "crate.json"));
         Link("scenes/linked.json", Path.Combine(_outside, "scene.json"));
+        Link("audio/clips.json", Path.Combine(_outside, "clips.json"));
     }
 
     public void Dispose() => _dir.Dispose();
@@ -62,6 +65,7 @@ public sealed class ContentPathTests : IDisposable
         { "record file that is a link outside", "record 'thing.json' leads outside the content folder through a link; the record is skipped" },
         { "record folder that is a link outside", "record folder 'Away' leads outside the content folder through a link; the folder has no records" },
         { "model file that is a link outside", "model 'crate.json' leads outside the content folder through a link" },
+        { "clip list that is a link outside", "clip list 'clips.json' leads outside the content folder through a link; no clips of this kind can play" },
         { "a device read as a content file", "/dev/zero: is not a regular file" },
     };
 
@@ -105,6 +109,9 @@ public sealed class ContentPathTests : IDisposable
                 var models = ModelLibrary.LoadFolder(Path.Combine(_content, "models"));
                 Assert.Null(models.Get("crate"));
                 return string.Join("\n", models.Errors);
+            case "clip list that is a link outside":
+                Assert.Equal(0, ClipTable.Load(Path.Combine(_content, "audio", "clips.json"), log).Count);
+                return Lines(log);
             case "a device read as a content file":
                 return Refusal(() => ContentReader.ReadJson("/dev/zero", "/dev/zero"));
         }
