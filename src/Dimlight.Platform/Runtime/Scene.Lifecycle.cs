@@ -22,7 +22,10 @@ public sealed partial class Scene
             var c = _pendingStart[i];
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            var outer = Creating;
+            Creating = c;
             Invoke(c, LifecycleCall.Start);
+            Creating = outer;
         }
         _pendingStart.Clear();
     }
@@ -226,12 +229,10 @@ public sealed partial class Scene
         {
             switch (call)
             {
-                case LifecycleCall.Created or LifecycleCall.Start:
-                case LifecycleCall.Enabled when !c.Started:
-                    InvokeCreating(c, call);
-                    break;
+                case LifecycleCall.Created: c.OnCreated(); break;
                 case LifecycleCall.Enabled: c.OnEnabled(); break;
                 case LifecycleCall.Disabled: c.OnDisabled(); break;
+                case LifecycleCall.Start: c.OnStart(); break;
                 case LifecycleCall.Frame: c.OnFrame(); break;
                 case LifecycleCall.Physics: c.OnPhysicsStep(); break;
                 case LifecycleCall.Late: c.OnLateFrame(); break;
@@ -241,23 +242,6 @@ public sealed partial class Scene
         catch (Exception ex)
         {
             Engine.ReportFault(c, ex);
-        }
-    }
-
-    /// <summary>A call of a component's making, noted so that the copies it makes know their maker.</summary>
-    private void InvokeCreating(Component c, LifecycleCall call)
-    {
-        var outer = Creating;
-        Creating = c;
-        try
-        {
-            if (call == LifecycleCall.Created) c.OnCreated();
-            else if (call == LifecycleCall.Start) c.OnStart();
-            else c.OnEnabled();
-        }
-        finally
-        {
-            Creating = outer;
         }
     }
 

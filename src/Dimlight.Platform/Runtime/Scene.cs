@@ -63,7 +63,7 @@ public sealed partial class Scene
     /// <summary>Set while the loader is filling the scene: components are attached without calls until <see cref="Awaken"/>.</summary>
     internal bool Building { get; set; }
 
-    /// <summary>The component whose created, first enabled or start call is running: what a copy made now is made by.</summary>
+    /// <summary>The component whose created call (with the enabled call that follows it) or start call is running: what a copy made now is made by.</summary>
     internal Component? Creating { get; private set; }
 
     /// <summary>Creates an empty active object at the origin, under <paramref name="parent"/> or at the root.</summary>
@@ -114,9 +114,13 @@ public sealed partial class Scene
 
     private void Create(Component c)
     {
+        // Invoke never throws, so the maker is always put back.
+        var outer = Creating;
+        Creating = c;
         c.Created = true;
         Invoke(c, LifecycleCall.Created);
         if (c.IsActiveAndEnabled && !c.LiveEnabled) Enable(c);
+        Creating = outer;
     }
 
     private void Enable(Component c)
