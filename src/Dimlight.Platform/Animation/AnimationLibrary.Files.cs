@@ -13,7 +13,7 @@ public sealed partial class AnimationLibrary
     {
         if (!IsValidName(name)) throw new ContentException(file, $"'{ContentException.Cut(name)}' is not a valid animation name (letters, digits, '_', '-', and '/' between folders)");
         // A plain name can still lead out through a link in the folder.
-        file = ContentLocation.Resolve(Path.GetDirectoryName(Path.GetFullPath(Folder)) ?? Folder, file, "animation", name, file, null);
+        file = ContentLocation.Resolve(ContentLocation.RootOf(Folder), file, "animation", name, file, null);
         if (!File.Exists(file)) throw new ContentException(file, "file not found");
         return ContentReader.Read<T>(file);
     }

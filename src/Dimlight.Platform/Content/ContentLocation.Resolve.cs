@@ -60,6 +60,9 @@ public static partial class ContentLocation
         return null;
     }
 
+    /// <summary>The content folder a folder of one kind of content (animation/, records/, audio/) lies in.</summary>
+    public static string RootOf(string kindFolder) => Path.GetDirectoryName(Path.GetFullPath(kindFolder)) ?? kindFolder;
+
     private static bool Inside(string path, string folder) =>
         path.StartsWith(Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 

@@ -33,7 +33,7 @@ public sealed class SceneCatalogue
                 throw new ContentException(full, null, field, "expected a build index (0, 1, 2, ...) as the key");
             if (string.IsNullOrWhiteSpace(name)) throw new ContentException(full, null, field, "expected a scene file name, found none");
             // Entries are relative to the catalogue's folder, yet may reach the rest of the content folder above it.
-            catalogue._files[index] = ContentLocation.Resolve(Path.GetDirectoryName(folder) ?? folder, Path.Combine(folder, name), "scene file", name, full, field);
+            catalogue._files[index] = ContentLocation.Resolve(ContentLocation.RootOf(folder), Path.Combine(folder, name), "scene file", name, full, field);
         }
         return catalogue;
     }

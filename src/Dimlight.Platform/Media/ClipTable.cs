@@ -45,8 +45,7 @@ public sealed class ClipTable
     public void Read(string file, Log log)
     {
         // The list lies one folder down in the content folder (audio/clips.json): a link there may lead out.
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        if (ContentLocation.Check(Path.GetDirectoryName(folder) ?? folder, file, "clip list", Path.GetFileName(file), folder: false, out _) is string problem)
+        if (ContentLocation.Check(ContentLocation.RootOf(Path.GetDirectoryName(Path.GetFullPath(file))!), file, "clip list", Path.GetFileName(file), folder: false, out _) is string problem)
         {
             log.Error($"{file}: {problem}; no clips of this kind can play");
             return;

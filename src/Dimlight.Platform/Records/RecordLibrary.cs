@@ -80,8 +80,7 @@ public sealed class RecordLibrary
     /// <summary>Whether a record folder or file stays in the content folder (a link may lead out); a line when not.</summary>
     private bool Inside(string path, string folder, bool isFolder)
     {
-        var root = Path.GetDirectoryName(Path.GetFullPath(Folder)) ?? Folder;
-        if (ContentLocation.Check(root, path, isFolder ? "record folder" : "record", isFolder ? folder : Path.GetFileName(path), isFolder, out _) is not string problem) return true;
+        if (ContentLocation.Check(ContentLocation.RootOf(Folder), path, isFolder ? "record folder" : "record", isFolder ? folder : Path.GetFileName(path), isFolder, out _) is not string problem) return true;
         _log.Error($"{path}: {problem}; {(isFolder ? "the folder has no records" : "the record is skipped")}");
         return false;
     }

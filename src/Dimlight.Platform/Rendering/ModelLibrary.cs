@@ -35,7 +35,7 @@ public sealed class ModelLibrary
             try
             {
                 // A model file may be a link, and a link may lead out of the content folder or to a device.
-                ContentLocation.Resolve(Path.GetDirectoryName(Path.GetFullPath(folder)) ?? folder, file, "model", Path.GetFileName(file), file, null);
+                ContentLocation.Resolve(ContentLocation.RootOf(folder), file, "model", Path.GetFileName(file), file, null);
                 var model = Build(Path.GetFileNameWithoutExtension(file), ContentReader.Read<ModelFile>(file), file);
                 library._models[model.Name] = model;
             }
