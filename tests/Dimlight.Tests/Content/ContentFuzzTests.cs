@@ -38,7 +38,14 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private enum Outcome { Clean, Lines, Refused }
+    /// <summary>
+    /// How a case ended. <see cref="Outcome.Guarded"/> is a line the engine's guard wrote for an
+    /// exception a component let out: the run goes on, but the line names no file, so such cases are
+    /// counted apart for whoever makes that reader say more.
+    /// </summary>
+    private enum Outcome { Clean, Lines, Guarded, Refused }
+
+    private static readonly Regex GuardLine = new(@": [A-Za-z.]*Exception: ", RegexOptions.CultureInvariant);
 
     private sealed record Kind(string Name, IReadOnlyList<string> Files, Func<string, string, (Outcome, string)> Load);
 
@@ -188,7 +195,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         if (code != 0) return (Outcome.Refused, error.ToString().TrimEnd());
         var said = File.ReadAllLines(Path.Combine(home, "log.txt")).Where(l => l.Contains(" error: ") || l.Contains(" warning: ")).Select(l => l[20..]).ToList();
         if (_quietLines.TryGetValue(scene, out var quiet)) said.RemoveAll(quiet.Contains);
-        return (said.Count == 0 ? Outcome.Clean : Outcome.Lines, string.Join("\n", said));
+        return Lines(said);
     }
 
     private static (Outcome, string) Animation(string content, string file, string suffix)
@@ -210,7 +217,11 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         return Lines(log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList());
     }
 
-    private static (Outcome, string) Lines(IReadOnlyList<string> lines) => (lines.Count == 0 ? Outcome.Clean : Outcome.Lines, string.Join("\n", lines));
+    private static (Outcome, string) Lines(IReadOnlyList<string> lines)
+    {
+        var text = string.Join("\n", lines);
+        return (lines.Count == 0 ? Outcome.Clean : GuardLine.IsMatch(text) ? Outcome.Guarded : Outcome.Lines, text);
+    }
 
     private static (Outcome, string) Refusal(Action load)
     {
