@@ -14,6 +14,7 @@ internal static partial class SpritePainter
     [
         "joystick_ring", "joystick_knob", "slider_handle", "tick", "icon_close",
         "icon_stealth", "icon_energy", "icon_sprint", "icon_pause", "icon_item", "icon_disc", "icon_key", "icon_ad",
+        "icon_use", "icon_flashlight",
     ];
 
     /// <summary>
@@ -41,6 +42,14 @@ internal static partial class SpritePainter
                 Stroke(p, 0.045f, new(-0.04f, 0), new(0.36f, 0), new(0.36f, 0.12f))),
             "icon_ad" => p => Math.Max(Outline(Box(p, Vector2.Zero, new(0.38f, 0.28f)), Box(p, Vector2.Zero, new(0.33f, 0.23f))),
                 Stroke(p, 0.05f, new(-0.08f, -0.12f), new(0.12f, 0f), new(-0.08f, 0.12f), new(-0.08f, -0.12f))),
+            // An open hand reaching in: four fingers over a palm.
+            "icon_use" => p => Math.Max(Disc(p - new Vector2(0, 0.12f), 0.17f),
+                Math.Max(Math.Max(Line(p, new(-0.15f, 0.02f), new(-0.17f, -0.26f), 0.05f), Line(p, new(-0.05f, -0.02f), new(-0.05f, -0.36f), 0.05f)),
+                    Math.Max(Math.Max(Line(p, new(0.05f, -0.02f), new(0.06f, -0.34f), 0.05f), Line(p, new(0.15f, 0.02f), new(0.17f, -0.24f), 0.05f)),
+                        Line(p, new(-0.16f, 0.16f), new(-0.32f, 0.0f), 0.05f)))),
+            // A torch on its side with its beam: the body, the head, and two rays opening to the right.
+            "icon_flashlight" => p => Math.Max(Math.Max(Box(p, new(-0.18f, 0), new(0.16f, 0.07f)), Box(p, new(0.02f, 0), new(0.05f, 0.11f))),
+                Math.Max(Line(p, new(0.12f, -0.08f), new(0.38f, -0.24f), 0.03f), Line(p, new(0.12f, 0.08f), new(0.38f, 0.24f), 0.03f))),
             _ => null,
         };
         if (shape == null)

@@ -40,8 +40,8 @@ public sealed class DesktopControls : Component
         var input = Engine.Input;
         if (input.IsMobile) return;
         if (sprintButton != null && !sprintButton.IsDestroyed) sprintButton.isPress = input.GetKey(Key.LeftShift);
-        if (input.GetKeyDown(Key.Digit1)) itemButton1?.Click();
-        if (input.GetKeyDown(Key.Digit2)) itemButton2?.Click();
+        if (input.GetKeyDown(KeyBindings.Item1)) itemButton1?.Click();
+        if (input.GetKeyDown(KeyBindings.Item2)) itemButton2?.Click();
         LockCursorInPlay();
     }
 

@@ -3,7 +3,6 @@ using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
 using Dimlight.Platform.Ui;
-using InputKey = Dimlight.Platform.Input.Key;
 
 namespace Dimlight.Game.World;
 
@@ -16,7 +15,7 @@ namespace Dimlight.Game.World;
 /// pick-up lowers; the paths are armed by the discs in the scene, not by that number.
 /// </summary>
 [SceneComponent]
-public class DiscManager : Component
+public class DiscManager : Component, IUsable
 {
     /// <summary>Playing time of the main video, seconds.</summary>
     public const float MainVideoSeconds = 36f;
@@ -73,6 +72,19 @@ public class DiscManager : Component
     private int _shownCount;
     private string? _shownText;
 
+    private bool MainPathReady => opengate && opengatetrue;
+
+    private bool AlternativePathReady => EasterEgg && EasterEggture;
+
+    public UseOffer Offer
+    {
+        get
+        {
+            if (MainPathReady || AlternativePathReady) return close ? UseOffer.Repeat : UseOffer.StartMachine;
+            return opengate || EasterEgg ? UseOffer.MachineWaits : UseOffer.None;
+        }
+    }
+
     public override void OnCreated()
     {
         // The manager of the level before was destroyed with its scene and no longer counts.
@@ -113,13 +125,14 @@ public class DiscManager : Component
             Require(Video, nameof(Video)).SetActive(false);
         }
 
-        bool pressed = Engine.Input.GetKeyDown(InputKey.E);
-        if (opengate && opengatetrue && pressed)
+        bool pressed = InteractionKey.Pressed(Engine);
+        if (pressed && Offer == UseOffer.MachineWaits) Feedback.Tell(this, FeedbackKind.MachineWaits);
+        if (MainPathReady && pressed)
         {
             Require(Video, nameof(Video)).SetActive(true);
             StartVideo(Wait());
         }
-        if (EasterEgg && EasterEggture && pressed)
+        if (AlternativePathReady && pressed)
         {
             Require(video2, nameof(video2)).SetActive(true);
             StartVideo(Waits());

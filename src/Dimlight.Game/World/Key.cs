@@ -1,6 +1,5 @@
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
-using InputKey = Dimlight.Platform.Input.Key;
 
 namespace Dimlight.Game.World;
 
@@ -11,7 +10,7 @@ namespace Dimlight.Game.World;
 /// what enters: in the levels only the player's body comes near.
 /// </summary>
 [SceneComponent]
-public class Key : Component
+public class Key : Component, IUsable
 {
     /// <summary>The visible key, removed when taken.</summary>
     public SceneObject? key;
@@ -27,12 +26,15 @@ public class Key : Component
     // Any collider leaving clears the flag, even with the player still inside.
     public override void OnTriggerExit(Collider other) => now = false;
 
+    // A taken key is gone by the game's own doing, not missing from the scene: pressing E at
+    // its place again changes nothing and is no fault to report.
+    public UseOffer Offer => now && !truesOpen ? UseOffer.TakeKey : UseOffer.None;
+
     public override void OnFrame()
     {
-        // A taken key is gone by the game's own doing, not missing from the scene: pressing E at
-        // its place again changes nothing and is no fault to report.
-        if (!now || truesOpen || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        if (!Offer.Acts() || !InteractionKey.Pressed(Engine)) return;
         Scene.Destroy(Require(key, nameof(key)));
         truesOpen = true;
+        Feedback.Tell(this, FeedbackKind.KeyTaken);
     }
 }

@@ -3,7 +3,6 @@ using Dimlight.Platform.Animation;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
-using InputKey = Dimlight.Platform.Input.Key;
 
 namespace Dimlight.Game.World;
 
@@ -14,7 +13,7 @@ namespace Dimlight.Game.World;
 /// on, and their bodies (the child "unamed") appear.
 /// </summary>
 [SceneComponent]
-public class Lever : Component
+public class Lever : Component, IUsable
 {
     /// <summary>Seconds from the pull to the monsters waking.</summary>
     public const float WakeSeconds = 2f;
@@ -42,6 +41,14 @@ public class Lever : Component
 
     /// <summary>Entry i is the body ("unamed") of monster i; empty where a monster has none.</summary>
     public List<SceneObject?> MonsterBody = new();
+
+    // Set at the first pull; the volume stays latched after it, so a press anywhere repeats the pull.
+    private bool _pulled;
+
+    /// <summary>The lever has been pulled at least once.</summary>
+    public bool Pulled => _pulled;
+
+    public UseOffer Offer => !truess ? UseOffer.None : _pulled ? UseOffer.Repeat : UseOffer.PullLever;
 
     public override void OnStart()
     {
@@ -74,12 +81,15 @@ public class Lever : Component
 
     public override void OnFrame()
     {
-        if (!truess || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        var offer = Offer;
+        if (!offer.Acts() || !InteractionKey.Pressed(Engine)) return;
+        _pulled = true;
         Require(animator, nameof(animator)).SetBool(isLeverupHash, true);
         Require(door, nameof(door)).SetActive(false);
         LeverParts.MakeVolumeSolidAndOff(this);
         Require(soundUp, nameof(soundUp)).SetActive(true);
         StartRoutine(waitss());
+        if (offer == UseOffer.PullLever) Feedback.Tell(this, FeedbackKind.LeverPulled);
     }
 
     /// <summary>Two seconds after the pull: every monster wakes, the release sound plays, the bodies appear.</summary>

@@ -1,7 +1,6 @@
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
-using InputKey = Dimlight.Platform.Input.Key;
 
 namespace Dimlight.Game.World;
 
@@ -11,7 +10,7 @@ namespace Dimlight.Game.World;
 /// sound, removes the disc and lowers the registered <see cref="DiscManager"/>'s counter.
 /// </summary>
 [SceneComponent]
-public class discPickUp : Component
+public class discPickUp : Component, IUsable
 {
     /// <summary>The disc (tagged "Disc"), removed when taken.</summary>
     public SceneObject? Disc;
@@ -29,13 +28,16 @@ public class discPickUp : Component
 
     public override void OnTriggerExit(Collider other) => PickUpCan = false;
 
+    public UseOffer Offer => PickUpCan ? UseOffer.TakeDisc : UseOffer.None;
+
     public override void OnFrame()
     {
-        if (!PickUpCan || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        if (!Offer.Acts() || !InteractionKey.Pressed(Engine)) return;
         PickUpSound();
         Scene.Destroy(Require(Disc, nameof(Disc)));
         var manager = DiscManager.Instance;
         if (manager != null && !manager.IsDestroyed) manager.DiscCount--;
+        Feedback.Tell(this, FeedbackKind.DiscTaken);
     }
 
     /// <summary>Puts the pick-up clip on the sound source and starts it.</summary>

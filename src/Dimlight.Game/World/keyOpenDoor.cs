@@ -1,7 +1,6 @@
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
-using InputKey = Dimlight.Platform.Input.Key;
 
 namespace Dimlight.Game.World;
 
@@ -13,7 +12,7 @@ namespace Dimlight.Game.World;
 /// door-opened object appears.
 /// </summary>
 [SceneComponent]
-public class keyOpenDoor : Component
+public class keyOpenDoor : Component, IUsable
 {
     /// <summary>How long the unlock takes before the door counts as open, seconds.</summary>
     public const float UnlockSeconds = 2f;
@@ -39,6 +38,23 @@ public class keyOpenDoor : Component
     /// <summary>The door-opened object; hidden until the door opens.</summary>
     public SceneObject? gateopen;
 
+    // Set at the first unlock: a second press only repeats it.
+    private bool _unlocked;
+
+    /// <summary>The player has used the key here; the door is unlocking or open.</summary>
+    public bool Unlocked => _unlocked;
+
+    public UseOffer Offer
+    {
+        get
+        {
+            if (!openlol) return UseOffer.None;
+            bool held = opentrue || (keys != null && keys.GetComponent<Key>() is { truesOpen: true });
+            if (!held) return UseOffer.Locked;
+            return _unlocked ? UseOffer.Repeat : UseOffer.UnlockDoor;
+        }
+    }
+
     public override void OnStart()
     {
         Require(keyopensound, nameof(keyopensound)).SetActive(false);
@@ -55,10 +71,13 @@ public class keyOpenDoor : Component
         if (key.truesOpen) opentrue = true;
         else if (!opentrue) return;
 
-        if (!openlol || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        var offer = Offer;
+        if (!offer.Acts() || !InteractionKey.Pressed(Engine)) return;
         Require(aniamtionkey, nameof(aniamtionkey)).SetActive(true);
         StartRoutine(wait());
         Require(keyopensound, nameof(keyopensound)).SetActive(true);
+        _unlocked = true;
+        if (offer == UseOffer.UnlockDoor) Feedback.Tell(this, FeedbackKind.DoorUnlocking);
     }
 
     /// <summary>Two seconds after the unlock: the door counts as open.</summary>

@@ -2,7 +2,6 @@ using Dimlight.Platform.Animation;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
-using InputKey = Dimlight.Platform.Input.Key;
 
 namespace Dimlight.Game.World;
 
@@ -12,7 +11,7 @@ namespace Dimlight.Game.World;
 /// indicator, and two seconds later re-tags itself "leveron", which is what the manager counts.
 /// </summary>
 [SceneComponent]
-public class leverlevel2 : Component
+public class leverlevel2 : Component, IUsable
 {
     /// <summary>Seconds from the pull to the lever counting as on.</summary>
     public const float SettleSeconds = 2f;
@@ -38,6 +37,14 @@ public class leverlevel2 : Component
     /// <summary>The controller's hash of "LeverUp", worked out once at start.</summary>
     public int isLeverupHash;
 
+    // Set at the first pull; the volume stays latched after it, so a press anywhere repeats the pull.
+    private bool _pulled;
+
+    /// <summary>The lever has been pulled at least once.</summary>
+    public bool Pulled => _pulled;
+
+    public UseOffer Offer => !truess ? UseOffer.None : _pulled ? UseOffer.Repeat : UseOffer.PullLever;
+
     public override void OnStart()
     {
         animator = GetComponent<Animator>();
@@ -59,13 +66,16 @@ public class leverlevel2 : Component
 
     public override void OnFrame()
     {
-        if (!truess || !Engine.Input.GetKeyDown(InputKey.E)) return;
+        var offer = Offer;
+        if (!offer.Acts() || !InteractionKey.Pressed(Engine)) return;
+        _pulled = true;
         Require(animator, nameof(animator)).SetBool(isLeverupHash, true);
         LeverParts.MakeVolumeSolidAndOff(this);
         Require(soundUp, nameof(soundUp)).SetActive(true);
         Require(oN, nameof(oN)).SetActive(true);
         Require(off, nameof(off)).SetActive(false);
         StartRoutine(wait());
+        if (offer == UseOffer.PullLever) Feedback.Tell(this, FeedbackKind.LeverPulled);
     }
 
     /// <summary>Two seconds after the pull: the second sound, and the lever counts as on.</summary>

@@ -1,0 +1,39 @@
+using Dimlight.Platform.Audio;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Rendering;
+
+namespace Dimlight.Game.Player;
+
+/// <summary>
+/// The flashlight's switch: its key, or the touch layout's button, turns the beam off and on with
+/// a click. Off means no beam at all, so a player can stand in the dark and not be a light in it.
+/// </summary>
+[SceneComponent]
+public sealed class Flashlight : Component
+{
+    /// <summary>The beam, a spot light on the camera.</summary>
+    public Light? beam;
+
+    /// <summary>Plays the switch's click.</summary>
+    public AudioSource? clickSource;
+
+    public string? click;
+
+    /// <summary>True while the beam shines.</summary>
+    public bool IsOn => beam != null && beam.Enabled;
+
+    public override void OnFrame()
+    {
+        if (Engine.Input.GetKeyDown(KeyBindings.Flashlight)) Switch();
+    }
+
+    /// <summary>Turns the beam off when it is on and on when it is off.</summary>
+    public void Switch()
+    {
+        var light = Require(beam, nameof(beam));
+        light.Enabled = !light.Enabled;
+        var source = Require(clickSource, nameof(clickSource));
+        source.clip = click;
+        source.Play();
+    }
+}

@@ -1,0 +1,78 @@
+using Dimlight.Game.Player;
+using Dimlight.Platform.Objects;
+using Dimlight.Platform.Ui;
+
+namespace Dimlight.Game.World;
+
+/// <summary>
+/// The prompt near the middle of the screen: the interaction key's glyph and what it would do
+/// ("E  Take key"), shown in exactly the frames in which the key would act, or "Locked" at a key
+/// door without its key. On a phone the glyph means nothing, so the verb stands alone and the Use
+/// button, which presses the key, shows beside it.
+/// </summary>
+[SceneComponent]
+public sealed class InteractionPrompt : Component
+{
+    public const string LockedText = "Locked";
+
+    public Text? label;
+
+    /// <summary>The touch layout's Use button, shown while the key would act.</summary>
+    public SceneObject? useButton;
+
+    private readonly List<IUsable> _usables = new();
+    private readonly string?[] _texts = new string?[Enum.GetValues<UseOffer>().Length];
+    private string? _textsGlyph;
+
+    /// <summary>The offer the prompt shows this frame.</summary>
+    public UseOffer Shown { get; private set; }
+
+    // After the frame's own calls, so the prompt shows what the key would do at the next press,
+    // with the volumes and latches as the interactables left them.
+    public override void OnLateFrame()
+    {
+        Shown = StrongestOffer();
+        var text = Require(label, nameof(label));
+        text.text = PromptText(Shown);
+        bool acts = Shown.Acts();
+        if (useButton != null && useButton.ActiveSelf != acts) useButton.SetActive(acts);
+    }
+
+    /// <summary>What the player is offered here: an action over a refusal, a refusal over nothing.</summary>
+    private UseOffer StrongestOffer()
+    {
+        _usables.Clear();
+        Scene.FindAll(_usables);
+        var best = UseOffer.None;
+        for (int i = 0; i < _usables.Count; i++)
+        {
+            if (_usables[i] is Component { IsActiveAndEnabled: false }) continue;
+            var offer = _usables[i].Offer;
+            if (Rank(offer) > Rank(best)) best = offer;
+        }
+        return best;
+    }
+
+    // A repeat acts but offers nothing new, so it prompts nothing and gives way to anything else.
+    private static int Rank(UseOffer offer) => offer switch
+    {
+        UseOffer.None => 0,
+        UseOffer.Repeat => 1,
+        UseOffer.MachineWaits => 2,
+        UseOffer.Locked => 3,
+        _ => 4,
+    };
+
+    private string PromptText(UseOffer offer)
+    {
+        if (offer == UseOffer.Locked) return LockedText;
+        if (offer.Verb() is not string verb) return "";
+        var glyph = Engine.Input.IsMobile ? "" : KeyBindings.Glyph(KeyBindings.Interact);
+        if (!ReferenceEquals(glyph, _textsGlyph))
+        {
+            Array.Clear(_texts);
+            _textsGlyph = glyph;
+        }
+        return _texts[(int)offer] ??= glyph.Length == 0 ? verb : glyph + "  " + verb;
+    }
+}
