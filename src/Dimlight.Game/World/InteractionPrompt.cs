@@ -17,7 +17,7 @@ public sealed class InteractionPrompt : Component
 
     public Text? label;
 
-    /// <summary>The touch layout's Use button, shown while the key would act.</summary>
+    /// <summary>The touch layout's Use button, shown with the prompt's verb.</summary>
     public SceneObject? useButton;
 
     private readonly List<IUsable> _usables = new();
@@ -34,8 +34,9 @@ public sealed class InteractionPrompt : Component
         Shown = StrongestOffer();
         var text = Require(label, nameof(label));
         text.text = PromptText(Shown);
-        bool acts = Shown.Acts();
-        if (useButton != null && useButton.ActiveSelf != acts) useButton.SetActive(acts);
+        // A repeat acts too, but the button, like the prompt, offers only what would be new.
+        bool offered = Shown.Verb() != null;
+        if (useButton != null && useButton.ActiveSelf != offered) useButton.SetActive(offered);
     }
 
     /// <summary>What the player is offered here: an action over a refusal, a refusal over nothing.</summary>

@@ -10,9 +10,14 @@ namespace Dimlight.Game.World;
 [SceneComponent]
 public sealed class UseButton : Component
 {
+    /// <summary>The button tapped; the one on this object when the scene names none.</summary>
     public Button? button;
 
-    public override void OnEnabled() => Require(button, nameof(button)).onClick.AddListener(Use);
+    public override void OnEnabled()
+    {
+        button ??= GetComponent<Button>();
+        Require(button, nameof(button)).onClick.AddListener(Use);
+    }
 
     public override void OnDisabled()
     {
