@@ -24,6 +24,9 @@ public sealed class FeedbackLine : Component
 
     public Text? message;
 
+    /// <summary>A dark plate behind the message, fading with it.</summary>
+    public Image? backing;
+
     /// <summary>Plays the message's sound.</summary>
     public AudioSource? sound;
 
@@ -35,7 +38,7 @@ public sealed class FeedbackLine : Component
 
     private LevelTally? _tally;
     private float _shownFor = float.MaxValue;
-    private Color _color;
+    private Color _color, _backingColor;
 
     /// <summary>The text of the latest message; empty before the first.</summary>
     public string Shown => message?.text ?? "";
@@ -49,6 +52,9 @@ public sealed class FeedbackLine : Component
         var label = Require(message, nameof(message));
         _color = label.color;
         label.text = "";
+        if (backing == null) return;
+        _backingColor = backing.color;
+        backing.color = _backingColor.WithAlpha(0f);
     }
 
     public void Show(FeedbackKind kind)
@@ -57,6 +63,7 @@ public sealed class FeedbackLine : Component
         var label = Require(message, nameof(message));
         label.text = Line(kind);
         label.color = _color;
+        if (backing != null) backing.color = _backingColor;
         _shownFor = 0f;
         var clip = Clip(kind);
         if (sound != null && !string.IsNullOrEmpty(clip))
@@ -73,6 +80,7 @@ public sealed class FeedbackLine : Component
         var label = Require(message, nameof(message));
         float fade = Math.Clamp((_shownFor - holdSeconds) / fadeSeconds, 0f, 1f);
         label.color = _color.WithAlpha(_color.A * (1f - fade));
+        if (backing != null) backing.color = _backingColor.WithAlpha(_backingColor.A * (1f - fade));
         if (!Showing) label.text = "";
     }
 

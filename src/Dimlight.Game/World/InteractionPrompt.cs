@@ -17,6 +17,9 @@ public sealed class InteractionPrompt : Component
 
     public Text? label;
 
+    /// <summary>A dark plate behind the label, so the words read over a lit wall; shown with them.</summary>
+    public Image? backing;
+
     /// <summary>The touch layout's Use button, shown with the prompt's verb.</summary>
     public SceneObject? useButton;
 
@@ -34,6 +37,7 @@ public sealed class InteractionPrompt : Component
         Shown = StrongestOffer();
         var text = Require(label, nameof(label));
         text.text = PromptText(Shown);
+        if (backing != null && backing.Enabled != (text.text.Length > 0)) backing.Enabled = text.text.Length > 0;
         // A repeat acts too, but the button, like the prompt, offers only what would be new.
         bool offered = Shown.Verb() != null;
         if (useButton != null && useButton.ActiveSelf != offered) useButton.SetActive(offered);

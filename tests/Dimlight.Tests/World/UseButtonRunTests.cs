@@ -5,7 +5,7 @@ public class UseButtonRunTests
 {
     private const string Player = "LocalGamePlayer";
     private const string Use = "Level UI/Touch/Use";
-    private const string Prompt = "Level UI/HUD/Prompt";
+    private const string Prompt = "Level UI/HUD/Prompt/Label";
 
     [Fact]
     public void The_basement_key_and_door_are_done_by_touch_alone()
