@@ -1,6 +1,7 @@
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Ui;
 
 namespace Dimlight.Game.Player;
 
@@ -19,6 +20,14 @@ public sealed class Flashlight : Component
 
     public string? click;
 
+    /// <summary>The touch button's icon, dimmed while the beam is off; a computer has none.</summary>
+    public Image? indicator;
+
+    /// <summary>How much of its colour the icon keeps while the beam is off.</summary>
+    public const float DimmedShare = 0.35f;
+
+    private float _indicatorAlpha = -1f;
+
     /// <summary>True while the beam shines.</summary>
     public bool IsOn => beam != null && beam.Enabled;
 
@@ -32,8 +41,16 @@ public sealed class Flashlight : Component
     {
         var light = Require(beam, nameof(beam));
         light.Enabled = !light.Enabled;
+        ShowOnIndicator(light.Enabled);
         var source = Require(clickSource, nameof(clickSource));
         source.clip = click;
         source.Play();
+    }
+
+    private void ShowOnIndicator(bool on)
+    {
+        if (indicator == null || indicator.IsDestroyed) return;
+        if (_indicatorAlpha < 0f) _indicatorAlpha = indicator.color.A;
+        indicator.color = indicator.color.WithAlpha(on ? _indicatorAlpha : _indicatorAlpha * DimmedShare);
     }
 }
