@@ -30,6 +30,10 @@ public sealed class InteractionPrompt : Component
     /// <summary>The offer the prompt shows this frame.</summary>
     public UseOffer Shown { get; private set; }
 
+    // The level's interactables are all placed by its scene and only ever go away, so one search
+    // at the start serves every frame; those switched off or hidden are passed over as they come.
+    public override void OnStart() => Scene.FindAll(_usables, includeInactive: true);
+
     // After the frame's own calls, so the prompt shows what the key would do at the next press,
     // with the volumes and latches as the interactables left them.
     public override void OnLateFrame()
@@ -46,8 +50,6 @@ public sealed class InteractionPrompt : Component
     /// <summary>What the player is offered here: an action over a refusal, a refusal over nothing.</summary>
     private UseOffer StrongestOffer()
     {
-        _usables.Clear();
-        Scene.FindAll(_usables);
         var best = UseOffer.None;
         for (int i = 0; i < _usables.Count; i++)
         {
