@@ -24,15 +24,15 @@ public static partial class ContentReader
     };
 
     /// <summary>Reads a file whole into <typeparamref name="T"/>: its public fields, by name; <paramref name="display"/> names it in messages.</summary>
-    public static T Read<T>(string path, string? display = null) where T : class, new()
+    public static T Read<T>(string path, string? display = null, IReadOnlyList<IFieldConverter>? converters = null) where T : class, new()
     {
         display ??= path;
-        return new ContentValues(display).ReadRoot<T>(ReadJson(path, display));
+        return new ContentValues(display, converters).ReadRoot<T>(ReadJson(path, display));
     }
 
     /// <summary>Reads text (a test's, a tool's) into <typeparamref name="T"/>.</summary>
-    public static T Parse<T>(string text, string display) where T : class, new() =>
-        new ContentValues(display).ReadRoot<T>(ParseJson(text, display));
+    public static T Parse<T>(string text, string display, IReadOnlyList<IFieldConverter>? converters = null) where T : class, new() =>
+        new ContentValues(display, converters).ReadRoot<T>(ParseJson(text, display));
 
     /// <summary>A file's JSON, checked against the dialect, for formats that read it in steps (scenes).</summary>
     public static JsonElement ReadJson(string path, string display)
