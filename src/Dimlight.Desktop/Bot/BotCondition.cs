@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Runtime;
 
@@ -96,49 +95,4 @@ public sealed class BotCondition
         double d => d.ToString(CultureInfo.InvariantCulture),
         _ => $"\"{v}\"",
     };
-
-    internal static BotCondition Read(string file, string where, JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: {where}: expected an object with \"path\" and \"component\" + \"field\", or \"path\" and \"active\"");
-        string? path = null, component = null, field = null;
-        object wanted = true;
-        bool? active = null;
-        System.Numerics.Vector3? near = null;
-        float within = 1f;
-        foreach (var p in e.EnumerateObject())
-        {
-            var r = new PlanReader(file, $"{where}: '{p.Name}'");
-            switch (p.Name)
-            {
-                case "path": path = r.Text(p.Value); break;
-                case "component": component = r.Text(p.Value); break;
-                case "field": field = r.Text(p.Value); break;
-                case "active": active = r.Bool(p.Value); break;
-                case "near": near = r.Point(p.Value); break;
-                case "within": within = r.Seconds(p.Value); break;
-                case "equals":
-                    wanted = p.Value.ValueKind switch
-                    {
-                        JsonValueKind.True => true,
-                        JsonValueKind.False => false,
-                        JsonValueKind.Number => p.Value.GetDouble(),
-                        JsonValueKind.String => p.Value.GetString()!,
-                        _ => throw new BotPlanException($"{file}: {where}: 'equals': expected true, false, a number or a text"),
-                    };
-                    break;
-                default: throw new BotPlanException($"{file}: {where}: unknown member '{p.Name}'");
-            }
-        }
-        if (path == null) throw new BotPlanException($"{file}: {where}: \"path\" is missing");
-        if (active != null || near != null)
-        {
-            if (component != null || field != null || (active != null && near != null))
-                throw new BotPlanException($"{file}: {where}: \"{(active != null ? "active" : "near")}\" stands alone; drop \"component\" and \"field\"");
-        }
-        else if (component == null || field == null)
-        {
-            throw new BotPlanException($"{file}: {where}: needs \"component\" and \"field\" (or \"active\", or \"near\")");
-        }
-        return new BotCondition { Path = path, Component = component, Field = field, Value = wanted, Active = active, Near = near, Within = within };
-    }
 }

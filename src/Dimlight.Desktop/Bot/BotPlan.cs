@@ -1,7 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
-using Dimlight.Platform.Input;
 
 namespace Dimlight.Desktop.Bot;
 
@@ -64,12 +63,6 @@ public sealed record BotPlan
     /// <summary>Played at walking pace (<see cref="Walking"/>): the sprint key is held only to get away from a monster.</summary>
     public bool WalkingPace { get; init; }
 
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>
     /// The same plan played at walking pace: no step holds the sprint key or dashes and long
     /// straights are walked (the bot still runs from a monster that comes for it), with more time
@@ -86,85 +79,22 @@ public sealed record BotPlan
     public static BotPlan Load(string file)
     {
         if (!System.IO.File.Exists(file)) throw new BotPlanException($"{file}: bot plan not found");
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new BotPlanException($"{file}: cannot be read: {ex.Message}");
-        }
-        return Parse(text, file);
+        return Read(() => BotPlanFile.Make(ContentReader.ReadJson(file, file), file));
     }
 
     /// <summary>Reads a plan from text; <paramref name="file"/> names it in messages.</summary>
-    public static BotPlan Parse(string text, string file)
+    public static BotPlan Parse(string text, string file) => Read(() => BotPlanFile.Make(ContentReader.ParseJson(text, file), file));
+
+    private static BotPlan Read(Func<BotPlan> read)
     {
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, JsonOptions);
+            return read();
         }
-        catch (JsonException ex)
+        catch (ContentException ex)
         {
-            throw new BotPlanException($"{file}: not valid JSON: {ex.Message}");
+            throw new BotPlanException(ex.Message, ex);
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: expected an object with \"scene\" and \"steps\"");
-            int scene = -1;
-            float limit = 480f;
-            string? player = null;
-            bool avoid = true;
-            string tag = "Monster1";
-            BotCondition? unseen = null;
-            var saved = new Dictionary<string, int>();
-            var sight = new Dictionary<string, float>();
-            List<BotStep>? steps = null;
-            foreach (var p in root.EnumerateObject())
-            {
-                var at = new PlanReader(file, p.Name);
-                switch (p.Name)
-                {
-                    case "scene": scene = at.Int(p.Value); break;
-                    case "timeLimit": limit = at.Seconds(p.Value); break;
-                    case "player": player = at.Text(p.Value); break;
-                    case "avoidMonsters": avoid = at.Bool(p.Value); break;
-                    case "monsterTag": tag = at.Text(p.Value); break;
-                    case "saved":
-                        if (p.Value.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: 'saved': expected an object of preference names and whole numbers");
-                        foreach (var kv in p.Value.EnumerateObject()) saved[kv.Name] = new PlanReader(file, $"'saved': '{kv.Name}'").Int(kv.Value);
-                        break;
-                    case "monsterSight":
-                        if (p.Value.ValueKind == JsonValueKind.Number) sight["*"] = at.Seconds(p.Value);
-                        else if (p.Value.ValueKind == JsonValueKind.Object)
-                            foreach (var kv in p.Value.EnumerateObject()) sight[kv.Name.TrimStart('/')] = new PlanReader(file, $"'monsterSight': '{kv.Name}'").Seconds(kv.Value);
-                        else throw new BotPlanException($"{file}: 'monsterSight': expected metres, or an object of monster paths and metres");
-                        break;
-                    case "unseenWhile": unseen = BotCondition.Read(file, "'unseenWhile'", p.Value); break;
-                    case "steps": steps = ReadSteps(file, p.Value); break;
-                    default: throw new BotPlanException($"{file}: unknown member '{p.Name}'");
-                }
-            }
-            if (scene < 0) throw new BotPlanException($"{file}: \"scene\" (a build index, 0 or more) is missing");
-            if (steps == null || steps.Count == 0) throw new BotPlanException($"{file}: \"steps\" is missing or empty");
-            return new BotPlan { Scene = scene, TimeLimit = limit, Player = player, AvoidMonsters = avoid, MonsterTag = tag, UnseenWhile = unseen, Saved = saved, MonsterSight = sight, Steps = steps, File = file };
-        }
-    }
-
-    private static List<BotStep> ReadSteps(string file, JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Array) throw new BotPlanException($"{file}: \"steps\" must be an array");
-        var steps = new List<BotStep>();
-        int n = 0;
-        foreach (var e in value.EnumerateArray())
-        {
-            n++;
-            steps.Add(BotStep.Read(file, n, e));
-        }
-        return steps;
     }
 
     /// <summary>A one-line account of the plan's steps, for a failure message.</summary>
@@ -172,52 +102,4 @@ public sealed record BotPlan
 }
 
 /// <summary>A bot plan that cannot be used; the message names the file, the step and the problem.</summary>
-public sealed class BotPlanException(string message) : Exception(message);
-
-/// <summary>Reads one member's value with messages that say where it stands.</summary>
-internal readonly struct PlanReader(string file, string where)
-{
-    private BotPlanException Fault(string what) => new($"{file}: {where}: {what}");
-
-    public string Text(JsonElement v) =>
-        v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : throw Fault("expected a non-empty text");
-
-    public bool Bool(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Fault("expected true or false"),
-    };
-
-    public int Int(JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i >= 0 ? i : throw Fault("expected a whole number, 0 or more");
-
-    /// <summary>A positive, finite number of seconds or metres.</summary>
-    public float Seconds(JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) && f > 0 ? f : throw Fault("expected a number above 0");
-
-    /// <summary>A place: [x, y, z] in metres.</summary>
-    public System.Numerics.Vector3 Point(JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3)
-        {
-            Span<float> c = stackalloc float[3];
-            int i = 0;
-            foreach (var e in v.EnumerateArray())
-            {
-                if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out c[i]) || !float.IsFinite(c[i])) break;
-                i++;
-            }
-            if (i == 3) return new System.Numerics.Vector3(c[0], c[1], c[2]);
-        }
-        throw Fault("expected a place [x, y, z] in metres");
-    }
-
-    /// <summary>A key a player has: W, A, S, D, LeftShift, E, Escape, 1, 2.</summary>
-    public Key PlayerKey(JsonElement v)
-    {
-        var name = Text(v);
-        if (KeyNames.Parse(name) is Key k && BotInputs.PlayerKeys.Contains(k)) return k;
-        throw Fault($"'{name}' is not one of the player's keys (W, A, S, D, LeftShift, E, Escape, 1, 2)");
-    }
-}
+public sealed class BotPlanException(string message, Exception? inner = null) : Exception(message, inner);

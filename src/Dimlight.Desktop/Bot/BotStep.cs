@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Globalization;
-using System.Text.Json;
 using Dimlight.Platform.Input;
 
 namespace Dimlight.Desktop.Bot;
@@ -87,61 +86,4 @@ public sealed record BotStep
     private string? Place => Point is Vector3 p
         ? string.Create(CultureInfo.InvariantCulture, $"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})")
         : Target;
-
-    private static readonly string[] Kinds = { "go", "press", "waitUntil", "wait", "exit", "walkIntoMonster", "click" };
-
-    internal static BotStep Read(string file, int number, JsonElement e)
-    {
-        var where = $"step {number.ToString(CultureInfo.InvariantCulture)}";
-        if (e.ValueKind != JsonValueKind.Object) throw new BotPlanException($"{file}: {where}: expected an object");
-        string? kindName = null;
-        foreach (var p in e.EnumerateObject())
-        {
-            if (Array.IndexOf(Kinds, p.Name) < 0) continue;
-            if (kindName != null) throw new BotPlanException($"{file}: {where}: has both '{kindName}' and '{p.Name}'; a step does one thing");
-            kindName = p.Name;
-        }
-        if (kindName == null) throw new BotPlanException($"{file}: {where}: says nothing to do (one of {string.Join(", ", Kinds)})");
-
-        var kind = (BotStepKind)Array.IndexOf(Kinds, kindName);
-        string? target = null;
-        Vector3? point = null;
-        var key = Key.E;
-        BotCondition? until = null;
-        float seconds = 0, within = 0.8f, timeout = kind == BotStepKind.WaitUntil ? 60f : 120f;
-        bool sprint = false, dash = false;
-        int? to = null;
-        foreach (var p in e.EnumerateObject())
-        {
-            var r = new PlanReader(file, $"{where}: '{p.Name}'");
-            switch (p.Name)
-            {
-                case "go" or "at" when p.Value.ValueKind == JsonValueKind.Array && (p.Name == "go" || kind == BotStepKind.Press):
-                    point = r.Point(p.Value);
-                    break;
-                case "go" or "exit" or "click": target = r.Text(p.Value); break;
-                case "press": key = r.PlayerKey(p.Value); break;
-                case "waitUntil": until = BotCondition.Read(file, $"{where}: 'waitUntil'", p.Value); break;
-                case "wait": seconds = r.Seconds(p.Value); break;
-                case "walkIntoMonster":
-                    if (p.Value.ValueKind != JsonValueKind.True) throw new BotPlanException($"{file}: {where}: 'walkIntoMonster': expected true");
-                    break;
-                case "at" when kind == BotStepKind.Press: target = r.Text(p.Value); break;
-                case "until" when kind is BotStepKind.Press or BotStepKind.WalkIntoMonster:
-                    until = BotCondition.Read(file, $"{where}: 'until'", p.Value);
-                    break;
-                case "within" when kind is BotStepKind.Go or BotStepKind.Press or BotStepKind.Exit: within = r.Seconds(p.Value); break;
-                case "sprint" when kind is BotStepKind.Go or BotStepKind.Press or BotStepKind.Exit or BotStepKind.WalkIntoMonster: sprint = r.Bool(p.Value); break;
-                case "to" when kind == BotStepKind.Exit: to = r.Int(p.Value); break;
-                case "dash" when kind == BotStepKind.Go: dash = r.Bool(p.Value); break;
-                case "timeout": timeout = r.Seconds(p.Value); break;
-                default: throw new BotPlanException($"{file}: {where}: '{p.Name}' does not belong in a {kindName} step");
-            }
-        }
-        return new BotStep
-        {
-            Kind = kind, Number = number, Target = target, Point = point, Key = key, Until = until, Seconds = seconds,
-            Within = within, Sprint = sprint || dash, Dash = dash, To = to, Timeout = timeout,
-        };
-    }
 }

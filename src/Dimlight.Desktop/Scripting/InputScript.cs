@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Input;
 
 namespace Dimlight.Desktop.Scripting;
 
 /// <summary>What a script event does.</summary>
 public enum ScriptAction { Key, Axis, Mouse, Touch, Click, Place, Dump }
+
+/// <summary>What a key event does to its key: holds it down, lets it go, or taps it for one frame.</summary>
+public enum KeyState { Down, Up, Tap }
 
 /// <summary>One event of a script, checked when the file is read.</summary>
 public sealed class ScriptEvent
@@ -18,8 +21,7 @@ public sealed class ScriptEvent
 
     public Key Key { get; init; }
 
-    /// <summary>"down", "up" or "tap".</summary>
-    public string KeyState { get; init; } = "";
+    public KeyState KeyState { get; init; }
 
     public string Axis { get; init; } = "";
 
@@ -75,122 +77,113 @@ public sealed class InputScript
     public static InputScript Load(string file)
     {
         if (!System.IO.File.Exists(file)) throw new ScriptException($"{file}: script file not found");
-        string text;
+        return Read(() => ContentReader.Read<Script>(file, file, Converters), file);
+    }
+
+    public static InputScript Parse(string text, string file) => Read(() => ContentReader.Parse<Script>(text, file, Converters), file);
+
+    private static readonly IFieldConverter[] Converters = [KeyNames.Converter.Instance];
+
+    private static InputScript Read(Func<Script> read, string file)
+    {
         try
         {
-            text = System.IO.File.ReadAllText(file);
+            var script = read();
+            if (script.events == null) throw new ContentException(file, null, "events", "is missing: a script is {\"events\": [...]}");
+            var events = new List<ScriptEvent>(script.events.Count);
+            for (int i = 0; i < script.events.Count; i++) events.Add(new EventCheck(file, i).Event(script.events[i]));
+            // Stable: events of one frame keep the order they were written in.
+            return new InputScript(file, events.OrderBy(e => e.Frame).ToList());
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (ContentException ex)
         {
-            throw new ScriptException($"{file}: cannot be read: {ex.Message}");
+            throw new ScriptException(ex.Message, ex);
         }
-        return Parse(text, file);
     }
 
-    public static InputScript Parse(string text, string file)
+    /// <summary>The checks the declared fields cannot make: which fields each kind of event needs, and their ranges.</summary>
+    private readonly struct EventCheck(string file, int index)
     {
-        JsonElement root;
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            root = doc.RootElement.Clone();
-        }
-        catch (JsonException ex)
-        {
-            throw new ScriptException($"{file}: malformed JSON at line {(ex.LineNumber ?? 0) + 1}");
-        }
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("events", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new ScriptException($"{file}: expected {{\"events\": [...]}}");
-        var events = new List<ScriptEvent>();
-        int index = 0;
-        foreach (var e in list.EnumerateArray()) events.Add(ReadEvent(e, file, index++));
-        // Stable: events of one frame keep the order they were written in.
-        var ordered = events.OrderBy(e => e.Frame).ToList();
-        return new InputScript(file, ordered);
-    }
+        private string Field(string? name) => name == null ? ContentValues.Item("events", index) : ContentValues.Member(ContentValues.Item("events", index), name);
 
-    private static ScriptEvent ReadEvent(JsonElement e, string file, int index)
-    {
-        ScriptException Bad(string problem) => new($"{file}: event {index}: {problem}");
-        if (e.ValueKind != JsonValueKind.Object) throw Bad("expected an object");
-        long frame;
-        bool hasAt = e.TryGetProperty("at", out var at);
-        bool hasT = e.TryGetProperty("t", out var t);
-        if (hasAt == hasT) throw Bad("needs exactly one of \"at\" (a frame) or \"t\" (seconds)");
-        if (hasAt)
+        private ContentException Fault(string? name, string problem) => new(file, null, Field(name), problem);
+
+        public ScriptEvent Event(Event e)
         {
-            if (at.ValueKind != JsonValueKind.Number || !at.TryGetInt64(out frame) || frame < 0) throw Bad("\"at\" must be a frame number, 0 or more");
-        }
-        else
-        {
-            if (t.ValueKind != JsonValueKind.Number || t.GetDouble() < 0 || !double.IsFinite(t.GetDouble())) throw Bad("\"t\" must be seconds, 0 or more");
-            frame = (long)Math.Round(t.GetDouble() * FramesPerSecond);
-        }
-        var action = Text(e, "do", Bad);
-        switch (action)
-        {
-            case "key":
+            if (e == null) throw Fault(null, "expected an event object, found null");
+            if ((e.at == null) == (e.t == null)) throw Fault(null, "needs exactly one of \"at\" (a frame) or \"t\" (seconds)");
+            if (e.at < 0) throw Fault("at", $"expected a frame number, 0 or more, found {e.at}");
+            if (e.t < 0) throw Fault("t", string.Create(CultureInfo.InvariantCulture, $"expected seconds, 0 or more, found {e.t}"));
+            long frame = e.at ?? (long)Math.Round(e.t!.Value * FramesPerSecond);
+            var action = Need(e.@do, "do");
+            switch (action)
             {
-                var name = Text(e, "key", Bad);
-                var key = KeyNames.Parse(name) ?? throw Bad($"unknown key \"{name}\"");
-                var state = Text(e, "state", Bad);
-                if (state is not ("down" or "up" or "tap")) throw Bad($"\"state\" must be \"down\", \"up\" or \"tap\", not \"{state}\"");
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Key, Key = key, KeyState = state };
+                case ScriptAction.Key:
+                    if (e.key == Key.None) throw Missing("key");
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Key = e.key, KeyState = Need(e.state, "state") };
+                case ScriptAction.Axis:
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Axis = Text(e.axis, "axis"), Value = Need(e.value, "value") };
+                case ScriptAction.Mouse:
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Delta = new Vector2(Need(e.dx, "dx"), Need(e.dy, "dy")) };
+                case ScriptAction.Touch:
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, TouchId = Need(e.id, "id"), Phase = Need(e.phase, "phase"), Point = new Vector2(Need(e.x, "x"), Need(e.y, "y")) };
+                case ScriptAction.Click:
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Path = Text(e.path, "path") };
+                case ScriptAction.Place:
+                    if ((e.path == null) == (e.tag == null)) throw Fault(null, "\"place\" needs exactly one of \"path\" or \"tag\"");
+                    if ((e.toObject == null) == (e.position == null)) throw Fault(null, "\"place\" needs exactly one of \"toObject\" or \"position\"");
+                    return new ScriptEvent
+                    {
+                        Frame = frame, Index = index, Action = action, Path = Optional(e.path, "path"), Tag = Optional(e.tag, "tag"),
+                        ToObject = Optional(e.toObject, "toObject"), Position = e.position,
+                    };
+                default:
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, File = Text(e.file, "file") };
             }
-            case "axis":
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Axis, Axis = Text(e, "axis", Bad), Value = Number(e, "value", Bad) };
-            case "mouse":
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Mouse, Delta = new Vector2(Number(e, "dx", Bad), Number(e, "dy", Bad)) };
-            case "touch":
-            {
-                if (!e.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var finger)) throw Bad("\"id\" must be a whole number");
-                var phaseName = Text(e, "phase", Bad);
-                if (!Enum.TryParse<TouchPhase>(phaseName, ignoreCase: true, out var phase) || !Enum.IsDefined(phase) || char.IsDigit(phaseName[0]))
-                    throw Bad($"\"phase\" must be one of began, moved, stationary, ended, canceled, not \"{phaseName}\"");
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Touch, TouchId = finger, Phase = phase, Point = new Vector2(Number(e, "x", Bad), Number(e, "y", Bad)) };
-            }
-            case "click":
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Click, Path = Text(e, "path", Bad) };
-            case "place":
-            {
-                string? path = e.TryGetProperty("path", out _) ? Text(e, "path", Bad) : null;
-                string? tag = e.TryGetProperty("tag", out _) ? Text(e, "tag", Bad) : null;
-                if ((path == null) == (tag == null)) throw Bad("\"place\" needs exactly one of \"path\" or \"tag\"");
-                string? to = e.TryGetProperty("toObject", out _) ? Text(e, "toObject", Bad) : null;
-                Vector3? position = null;
-                if (e.TryGetProperty("position", out var p))
-                {
-                    if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3 || p.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
-                        throw Bad("\"position\" must be [x, y, z]");
-                    position = new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
-                }
-                if ((to == null) == (position == null)) throw Bad("\"place\" needs exactly one of \"toObject\" or \"position\"");
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Place, Path = path, Tag = tag, ToObject = to, Position = position };
-            }
-            case "dump":
-                return new ScriptEvent { Frame = frame, Index = index, Action = ScriptAction.Dump, File = Text(e, "file", Bad) };
-            default:
-                throw Bad($"unknown \"do\": \"{action}\" (expected key, axis, mouse, touch, click, place or dump)");
         }
+
+        private T Need<T>(T? value, string name) where T : struct => value ?? throw Missing(name);
+
+        private string Text(string? value, string name) => Optional(value, name) ?? throw Missing(name);
+
+        private string? Optional(string? value, string name) => value is "" ? throw Fault(name, "expected text, found \"\"") : value;
+
+        private ContentException Missing(string name) => Fault(name, "is missing");
     }
 
-    private static string Text(JsonElement e, string name, Func<string, ScriptException> bad)
+#pragma warning disable IDE1006, CS0649 // the file's own keys, set by the reader
+    private sealed class Script
     {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
-            throw bad($"\"{name}\" must be text");
-        return v.GetString()!;
+        public List<Event>? events;
     }
 
-    private static float Number(JsonElement e, string name, Func<string, ScriptException> bad)
+    /// <summary>Every field an event may have; which ones each kind needs is checked after.</summary>
+    [Serializable]
+    private sealed class Event
     {
-        if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number) throw bad($"\"{name}\" must be a number");
-        var f = v.GetSingle();
-        if (!float.IsFinite(f)) throw bad($"\"{name}\" must be a finite number");
-        return f;
+        public long? at;
+        public double? t;
+        public ScriptAction? @do;
+        public Key key;
+        public KeyState? state;
+        public string? axis;
+        public float? value;
+        public float? dx;
+        public float? dy;
+        public int? id;
+        public TouchPhase? phase;
+        public float? x;
+        public float? y;
+        public string? path;
+        public string? tag;
+        public string? toObject;
+        public Vector3? position;
+        public string? file;
     }
+#pragma warning restore IDE1006, CS0649
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{File} ({Events.Count} events)");
 }
 
 /// <summary>A script file that cannot be played; the message is one line naming the file and the event.</summary>
-public sealed class ScriptException(string message) : Exception(message);
+public sealed class ScriptException(string message, Exception? inner = null) : Exception(message, inner);

@@ -48,8 +48,8 @@ public sealed class ScriptPlayer
         switch (e.Action)
         {
             case ScriptAction.Key:
-                if (e.KeyState == "tap") input.TapKey(e.Key);
-                else input.SetKey(e.Key, e.KeyState == "down");
+                if (e.KeyState == KeyState.Tap) input.TapKey(e.Key);
+                else input.SetKey(e.Key, e.KeyState == KeyState.Down);
                 break;
             case ScriptAction.Axis:
                 input.SetAxis(e.Axis, e.Value);

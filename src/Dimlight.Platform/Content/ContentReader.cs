@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Dimlight.Platform.Storage;
 
@@ -24,15 +25,15 @@ public static partial class ContentReader
     };
 
     /// <summary>Reads a file whole into <typeparamref name="T"/>: its public fields, by name; <paramref name="display"/> names it in messages.</summary>
-    public static T Read<T>(string path, string? display = null) where T : class, new()
+    public static T Read<T>(string path, string? display = null, IReadOnlyList<IFieldConverter>? converters = null) where T : class, new()
     {
         display ??= path;
-        return new ContentValues(display).ReadRoot<T>(ReadJson(path, display));
+        return new ContentValues(display, converters).ReadRoot<T>(ReadJson(path, display));
     }
 
     /// <summary>Reads text (a test's, a tool's) into <typeparamref name="T"/>.</summary>
-    public static T Parse<T>(string text, string display) where T : class, new() =>
-        new ContentValues(display).ReadRoot<T>(ParseJson(text, display));
+    public static T Parse<T>(string text, string display, IReadOnlyList<IFieldConverter>? converters = null) where T : class, new() =>
+        new ContentValues(display, converters).ReadRoot<T>(ParseJson(text, display));
 
     /// <summary>A file's JSON, checked against the dialect, for formats that read it in steps (scenes).</summary>
     public static JsonElement ReadJson(string path, string display)
@@ -49,6 +50,26 @@ public static partial class ContentReader
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new ContentException(display, $"cannot be read: {ex.Message}");
+        }
+        return ParseJson(text, display);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Bytes as they came off a disk, which must be UTF-8 (a byte order mark is let through), then <see cref="ParseJson(string, string)"/>.</summary>
+    public static JsonElement ParseJson(byte[] utf8, string display)
+    {
+        var bytes = utf8.AsSpan();
+        // An editor may have saved it with a byte order mark.
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new ContentException(display, $"is not UTF-8 text: a byte 0x{(ex.BytesUnknown is { Length: > 0 } b ? b[0] : 0):x2} at {ex.Index} is no character");
         }
         return ParseJson(text, display);
     }

@@ -138,17 +138,20 @@ public sealed class ContentValues
 
     private object ReadEnum(JsonElement json, Type type, string? place, string? field)
     {
-        var names = EnumNames.GetOrAdd(type, Enum.GetNames);
-        if (json.ValueKind == JsonValueKind.String)
-        {
-            var text = json.GetString()!;
-            // The exact spelling first, so a set whose members differ only in case still reads each.
-            for (int i = 0; i < names.Length; i++)
-                if (string.Equals(names[i], text, StringComparison.Ordinal)) return Enum.Parse(type, names[i]);
-            for (int i = 0; i < names.Length; i++)
-                if (string.Equals(names[i], text, StringComparison.OrdinalIgnoreCase)) return Enum.Parse(type, names[i]);
-        }
+        if (json.ValueKind == JsonValueKind.String && ParseEnum(type, json.GetString()!) is { } value) return value;
         throw Expected(place, field, Describe(type), json);
+    }
+
+    /// <summary>The member of <paramref name="type"/> that <paramref name="text"/> names in any letter case (never by number); null when none does.</summary>
+    public static object? ParseEnum(Type type, string text)
+    {
+        var names = EnumNames.GetOrAdd(type, Enum.GetNames);
+        // The exact spelling first, so a set whose members differ only in case still reads each.
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], text, StringComparison.Ordinal)) return Enum.Parse(type, names[i]);
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], text, StringComparison.OrdinalIgnoreCase)) return Enum.Parse(type, names[i]);
+        return null;
     }
 
     private float ReadSingle(JsonElement json, string? place, string? field)

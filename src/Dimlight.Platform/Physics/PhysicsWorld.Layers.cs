@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Dimlight.Platform.Content;
 
 namespace Dimlight.Platform.Physics;
 
@@ -57,7 +59,7 @@ public sealed partial class PhysicsWorld
         {
             ApplySettings(physics, Scene.SourceFile ?? Scene.Name);
         }
-        catch (FormatException ex)
+        catch (ContentException ex)
         {
             Scene.Engine.Log.Error(ex.Message);
         }
@@ -66,52 +68,32 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Reads a scene's "physics" settings:
     /// <c>{ "gravity": [0, -9.81, 0], "ignoreLayerCollisions": [[2, 8], [9, 9]] }</c>; both
-    /// members are optional. A fault names the member; the matrix is changed only when the whole
+    /// fields are optional. A fault names the field; the matrix is changed only when the whole
     /// object is sound.
     /// </summary>
     public void ApplySettings(JsonElement physics, string source)
     {
-        if (physics.ValueKind != JsonValueKind.Object) throw Bad(source, "physics", "must be an object");
-        System.Numerics.Vector3? gravity = null;
-        var ignored = new List<(int, int)>();
-        foreach (var member in physics.EnumerateObject())
+        const string Field = "settings.physics";
+        var values = new ContentValues(source);
+        var settings = new PhysicsSettings();
+        values.Fill(settings, physics, null, Field);
+        var pairs = settings.ignoreLayerCollisions ?? [];
+        for (int i = 0; i < pairs.Length; i++)
         {
-            switch (member.Name)
-            {
-                case "gravity":
-                    var g = member.Value;
-                    if (g.ValueKind != JsonValueKind.Array || g.GetArrayLength() != 3)
-                        throw Bad(source, "physics.gravity", "must be an array of three numbers");
-                    var v = new float[3];
-                    for (int i = 0; i < 3; i++)
-                    {
-                        if (g[i].ValueKind != JsonValueKind.Number) throw Bad(source, "physics.gravity", "must be an array of three numbers");
-                        v[i] = g[i].GetSingle();
-                    }
-                    gravity = new System.Numerics.Vector3(v[0], v[1], v[2]);
-                    break;
-                case "ignoreLayerCollisions":
-                    if (member.Value.ValueKind != JsonValueKind.Array)
-                        throw Bad(source, "physics.ignoreLayerCollisions", "must be an array of [layer, layer] pairs");
-                    int n = 0;
-                    foreach (var pair in member.Value.EnumerateArray())
-                    {
-                        string where = $"physics.ignoreLayerCollisions[{n++}]";
-                        if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
-                            || !pair[0].TryGetInt32(out int a) || !pair[1].TryGetInt32(out int b))
-                            throw Bad(source, where, "must be a pair of layer numbers");
-                        if (a < 0 || a > 31 || b < 0 || b > 31) throw Bad(source, where, "layers are 0 to 31");
-                        ignored.Add((a, b));
-                    }
-                    break;
-                default:
-                    throw Bad(source, "physics." + member.Name, "is not a physics setting (known: gravity, ignoreLayerCollisions)");
-            }
+            var at = ContentValues.Item(ContentValues.Member(Field, "ignoreLayerCollisions"), i);
+            if (pairs[i].Length != 2) throw values.Fail(null, at, $"expected a pair of layers [a, b], found a list of {pairs[i].Length}");
+            for (int j = 0; j < 2; j++)
+                if (pairs[i][j] is < 0 or > 31) throw values.Fail(null, ContentValues.Item(at, j), $"expected a layer 0 to 31, found {pairs[i][j]}");
         }
-        if (gravity is { } gv) Gravity = gv;
-        foreach (var (a, b) in ignored) SetLayerCollision(a, b, false);
+        if (settings.gravity is { } gravity) Gravity = gravity;
+        foreach (var pair in pairs) SetLayerCollision(pair[0], pair[1], false);
     }
 
-    private static FormatException Bad(string source, string member, string problem) =>
-        new($"{source}: settings '{member}' {problem}");
+#pragma warning disable IDE1006, CS0649 // the file's own keys, set by the reader
+    private sealed class PhysicsSettings
+    {
+        public Vector3? gravity;
+        public int[][]? ignoreLayerCollisions;
+    }
+#pragma warning restore IDE1006, CS0649
 }

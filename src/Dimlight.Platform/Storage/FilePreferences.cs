@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Diagnostics;
 
 namespace Dimlight.Platform.Storage;
@@ -81,8 +82,6 @@ public sealed class FilePreferences : MemoryPreferences
                 return;
             }
             bytes = System.IO.File.ReadAllBytes(File);
-            // An editor may have saved it with a byte order mark, which the JSON reader refuses.
-            if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[3..];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -94,17 +93,18 @@ public sealed class FilePreferences : MemoryPreferences
             Keep("it is not a preferences file");
             return;
         }
+        PreferencesFile stored;
         try
         {
-            var values = Parse(bytes);
-            foreach (var (key, value) in values) Values[key] = value;
+            stored = new ContentValues(File, StoredFloat.Converters).ReadRoot<PreferencesFile>(ContentReader.ParseJson(bytes, File));
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (ContentException ex)
         {
-            Values.Clear();
-            MoveAside("it is not a preferences file: " + ex.Message);
+            MoveAside(ex.Message);
             return;
         }
+        foreach (var (key, value) in stored.ints) Values[key] = value;
+        foreach (var (key, value) in stored.floats) Values[key] = value;
         if (IsReadOnly())
         {
             _keepFile = true;
@@ -128,7 +128,9 @@ public sealed class FilePreferences : MemoryPreferences
     /// <summary>The store writes "ints" first; a file that opens otherwise was written by something else.</summary>
     private static bool IsOurs(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes);
+        var text = bytes.AsSpan();
+        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        var reader = new Utf8JsonReader(text);
         try
         {
             return reader.Read() && reader.TokenType == JsonTokenType.StartObject
@@ -180,57 +182,31 @@ public sealed class FilePreferences : MemoryPreferences
         }
     }
 
-    private static List<(string, object)> Parse(byte[] bytes)
+#pragma warning disable IDE1006 // the file's own keys
+    private sealed class PreferencesFile
     {
-        try
+        public Dictionary<string, int> ints = new();
+        public Dictionary<string, float> floats = new();
+    }
+#pragma warning restore IDE1006
+
+    /// <summary>A stored float: a number, or the text of an infinity or NaN, which JSON has no numbers for.</summary>
+    private sealed class StoredFloat : IFieldConverter
+    {
+        public static readonly IFieldConverter[] Converters = [new StoredFloat()];
+
+        public bool CanRead(Type type) => type == typeof(float);
+
+        public object? Read(JsonElement json, Type type)
         {
-            return Parse(JsonDocument.Parse(bytes));
-        }
-        catch (InvalidOperationException)
-        {
-            // The reader keeps escapes and bytes as they are until a string is asked for: a lone
-            // surrogate ("\ud800") or a byte that is not UTF-8 shows up only then.
-            throw new FormatException("a name or text holds invalid Unicode");
+            if (json.ValueKind == JsonValueKind.Number && json.TryGetSingle(out var f) && float.IsFinite(f)) return f;
+            if (json.ValueKind == JsonValueKind.String && float.TryParse(json.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g) && !float.IsFinite(g)) return g;
+            throw new FormatException($"expected a 32-bit float (an infinity or NaN as text), found {ContentValues.Show(json)}");
         }
     }
 
-    private static List<(string, object)> Parse(JsonDocument document)
-    {
-        using var doc = document;
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object with \"ints\" and \"floats\"");
-        var result = new List<(string, object)>();
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Name is not ("ints" or "floats")) throw new FormatException($"unknown section \"{section.Name}\"");
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{section.Name}\" is not an object");
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                switch (section.Name)
-                {
-                    case "ints" when entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i):
-                        result.Add((entry.Name, i));
-                        break;
-                    case "floats" when ReadFloat(entry.Value) is float f:
-                        result.Add((entry.Name, f));
-                        break;
-                    default:
-                        throw new FormatException($"\"{entry.Name}\" in \"{section.Name}\" is not a 32-bit {(section.Name == "ints" ? "integer" : "float")}");
-                }
-            }
-        }
-        return result;
-    }
-
-    private static float? ReadFloat(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-        // JSON has no infinities or NaN; they are written as text.
-        if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g) && !float.IsFinite(g)) return g;
-        return null;
-    }
-
-    private void MoveAside(string reason)
+    /// <summary>Moves a damaged file of ours out of the way, so the next start does not trip on it again; <paramref name="fault"/> is the reader's line naming the file.</summary>
+    private void MoveAside(string fault)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{File}.corrupt-{stamp}";
@@ -239,11 +215,11 @@ public sealed class FilePreferences : MemoryPreferences
         {
             System.IO.File.Move(File, aside);
             MovedAside = aside;
-            _log?.Warning($"Preferences file {File} could not be read ({reason}); moved it to {aside} and started from defaults");
+            _log?.Warning($"{fault}; moved the preferences file to {aside} and started from defaults");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Preferences file {File} could not be read ({reason}) nor moved aside ({ex.Message}); starting from defaults");
+            _log?.Warning($"{fault}; the preferences file could not be moved aside ({ex.Message}); starting from defaults");
         }
     }
 

@@ -54,7 +54,7 @@ public class HeadlessRunTests
     [Theory]
     [InlineData("--headless --frames 3 --bogus", 2, "dimlight: unknown option '--bogus' (dimlight --help lists the options)")]
     [InlineData("--headless --frames 3 --script missing.json", 1, "dimlight: missing.json: script file not found")]
-    [InlineData("--headless --frames 3 --script bad-script.json", 1, "dimlight: bad-script.json: event 0: unknown key \"Hyper\"")]
+    [InlineData("--headless --frames 3 --script bad-script.json", 1, "dimlight: bad-script.json: field 'events[0].key': expected a key (a digit or a key name such as E, Space, LeftShift), found \"Hyper\"")]
     [InlineData("--headless --frames 3 --scene 42", 1, "catalogue.json: no scene has build index 42")]
     [InlineData("--headless --frames 3 --dump nowhere/out.json", 1, "dimlight: nowhere/out.json: the folder of the dump file does not exist")]
     public void Bad_arguments_and_files_exit_non_zero_with_one_line(string args, int expectedCode, string expected)

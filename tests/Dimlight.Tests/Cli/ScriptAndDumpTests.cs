@@ -91,21 +91,49 @@ public class ScriptAndDumpTests
     }
 
     [Theory]
-    [InlineData("""{"events": [{"do": "key", "key": "E", "state": "down"}]}""", "s.json: event 0: needs exactly one of \"at\" (a frame) or \"t\" (seconds)")]
-    [InlineData("""{"events": [{"at": 1, "t": 2, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: event 0: needs exactly one of \"at\" (a frame) or \"t\" (seconds)")]
-    [InlineData("""{"events": [{"at": -1, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: event 0: \"at\" must be a frame number, 0 or more")]
-    [InlineData("""{"events": [{"at": 1, "do": "mouse", "dx": 1, "dy": 1}, {"at": 1, "do": "jump"}]}""", "s.json: event 1: unknown \"do\": \"jump\" (expected key, axis, mouse, touch, click, place or dump)")]
-    [InlineData("""{"events": [{"at": 1, "do": "key", "key": "E", "state": "pressed"}]}""", "s.json: event 0: \"state\" must be \"down\", \"up\" or \"tap\", not \"pressed\"")]
-    [InlineData("""{"events": [{"at": 1, "do": "touch", "id": 0, "phase": "wiggle", "x": 1, "y": 1}]}""", "s.json: event 0: \"phase\" must be one of began, moved, stationary, ended, canceled, not \"wiggle\"")]
-    [InlineData("""{"events": [{"at": 1, "do": "place", "path": "A", "tag": "B", "position": [0, 0, 0]}]}""", "s.json: event 0: \"place\" needs exactly one of \"path\" or \"tag\"")]
-    [InlineData("""{"events": [{"at": 1, "do": "place", "path": "A", "position": [0, 0]}]}""", "s.json: event 0: \"position\" must be [x, y, z]")]
-    [InlineData("""{"events": [{"at": 1, "do": "axis", "axis": "Horizontal", "value": "left"}]}""", "s.json: event 0: \"value\" must be a number")]
-    [InlineData("""{"evnts": []}""", "s.json: expected {\"events\": [...]}")]
-    [InlineData("""{"events": [""", "s.json: malformed JSON at line 1")]
+    [InlineData("""{"events": [{"do": "key", "key": "E", "state": "down"}]}""", "s.json: field 'events[0]': needs exactly one of \"at\" (a frame) or \"t\" (seconds)")]
+    [InlineData("""{"events": [{"at": 1, "t": 2, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: field 'events[0]': needs exactly one of \"at\" (a frame) or \"t\" (seconds)")]
+    [InlineData("""{"events": [{"at": -1, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: field 'events[0].at': expected a frame number, 0 or more, found -1")]
+    [InlineData("""{"events": [{"at": 1, "do": "mouse", "dx": 1, "dy": 1}, {"at": 1, "do": "jump"}]}""", "s.json: field 'events[1].do': expected one of Key, Axis, Mouse, Touch, Click, Place, Dump, found \"jump\"")]
+    [InlineData("""{"events": [{"at": 1, "do": "key", "key": "E", "state": "pressed"}]}""", "s.json: field 'events[0].state': expected one of Down, Up, Tap, found \"pressed\"")]
+    [InlineData("""{"events": [{"at": 1, "do": "touch", "id": 0, "phase": "wiggle", "x": 1, "y": 1}]}""", "s.json: field 'events[0].phase': expected one of Began, Moved, Stationary, Ended, Canceled, found \"wiggle\"")]
+    [InlineData("""{"events": [{"at": 1, "do": "place", "path": "A", "tag": "B", "position": [0, 0, 0]}]}""", "s.json: field 'events[0]': \"place\" needs exactly one of \"path\" or \"tag\"")]
+    [InlineData("""{"events": [{"at": 1, "do": "place", "path": "A", "position": [0, 0]}]}""", "s.json: field 'events[0].position': expected [x, y, z], found a list of 2")]
+    [InlineData("""{"events": [{"at": 1, "do": "axis", "axis": "Horizontal", "value": "left"}]}""", "s.json: field 'events[0].value': expected a number, found \"left\"")]
+    [InlineData("""{"evnts": []}""", "s.json: field 'evnts': Script has no field 'evnts'")]
+    [InlineData("""{"events": [""", "s.json: malformed JSON at line 1: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.")]
     public void A_bad_script_is_refused_naming_the_event(string text, string message)
     {
         var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.json"));
         Assert.Equal(message, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("é", "\"é\"")]
+    [InlineData("ж", "\"ж\"")]
+    [InlineData("٣", "\"٣\"")]
+    [InlineData("", "\"\"")]
+    [InlineData("Float", "\"Float\"")]
+    [InlineData("None", "\"None\"")]
+    [InlineData("45", "\"45\"")]
+    public void A_script_key_that_is_no_key_is_refused_naming_the_file_the_event_and_the_field(string key, string found)
+    {
+        var text = """{"events": [{"at": 1, "do": "mouse", "dx": 1, "dy": 1}, {"at": 2, "do": "key", "state": "tap", "key": "KEY"}]}""".Replace("KEY", key);
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.json"));
+        Assert.Equal($"s.json: field 'events[1].key': expected a key (a digit or a key name such as E, Space, LeftShift), found {found}", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("E", Key.E)]
+    [InlineData("e", Key.E)]
+    [InlineData("1", Key.Digit1)]
+    [InlineData("Digit1", Key.Digit1)]
+    [InlineData("leftshift", Key.LeftShift)]
+    public void Script_keys_are_key_names_in_any_case_or_a_digit(string key, Key expected)
+    {
+        var text = """{"events": [{"t": 0.1, "do": "key", "state": "down", "key": "KEY"}]}""".Replace("KEY", key);
+        var e = Assert.Single(InputScript.Parse(text, "s.json").Events);
+        Assert.Equal((3L, expected, KeyState.Down), (e.Frame, e.Key, e.KeyState));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Damaged_files_of_every_kind_end_in_a_clean_run_a_line_or_a_refusal() => Fuzz(kind => kind != ScriptKind);
 
-    [Fact(Skip = "a lone surrogate escape in a script still escapes as an exception; run once scripts read through the content reader")]
+    [Fact]
     public void Damaged_input_scripts_end_in_a_clean_refusal() => Fuzz(kind => kind == ScriptKind);
 
     private const string ScriptKind = "input script";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Dimlight.Platform.Content;
 using Dimlight.Platform.Physics;
 
 namespace Dimlight.Tests.Physics;
@@ -168,15 +169,19 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData("""{ "ignoreLayerCollisions": [[2, 40]] }""", "level1.json: settings 'physics.ignoreLayerCollisions[0]' layers are 0 to 31")]
-    [InlineData("""{ "ignoreLayerCollisions": [[2]] }""", "level1.json: settings 'physics.ignoreLayerCollisions[0]' must be a pair of layer numbers")]
-    [InlineData("""{ "gravity": "down" }""", "level1.json: settings 'physics.gravity' must be an array of three numbers")]
-    [InlineData("""{ "gravty": [0, -9, 0] }""", "level1.json: settings 'physics.gravty' is not a physics setting (known: gravity, ignoreLayerCollisions)")]
+    [InlineData("""{ "ignoreLayerCollisions": [[2, 40]] }""", "level1.json: field 'settings.physics.ignoreLayerCollisions[0][1]': expected a layer 0 to 31, found 40")]
+    [InlineData("""{ "ignoreLayerCollisions": [[2, 8], [2]] }""", "level1.json: field 'settings.physics.ignoreLayerCollisions[1]': expected a pair of layers [a, b], found a list of 1")]
+    [InlineData("""{ "ignoreLayerCollisions": [[2, "8"]] }""", "level1.json: field 'settings.physics.ignoreLayerCollisions[0][1]': expected a whole number, found \"8\"")]
+    [InlineData("""{ "ignoreLayerCollisions": [[2, 8]], "gravity": "down" }""", "level1.json: field 'settings.physics.gravity': expected [x, y, z], found \"down\"")]
+    [InlineData("""{ "ignoreLayerCollisions": [[2, 8]], "gravity": [0, -1e39, 0] }""", "level1.json: field 'settings.physics.gravity[1]': expected a number within the range of a float, found -1e39")]
+    [InlineData("""{ "ignoreLayerCollisions": null }""", "level1.json: field 'settings.physics.ignoreLayerCollisions': expected a list, found null")]
+    [InlineData("""{ "gravty": [0, -9, 0] }""", "level1.json: field 'settings.physics.gravty': PhysicsSettings has no field 'gravty'")]
+    [InlineData("""[[2, 8]]""", "level1.json: field 'settings.physics': expected an object of PhysicsSettings fields, found a list of 1")]
     public void Bad_physics_settings_name_the_file_and_member_and_change_nothing(string json, string message)
     {
         var f = new PhysicsFixture();
         using var doc = JsonDocument.Parse(json);
-        var ex = Assert.Throws<FormatException>(() => f.World.ApplySettings(doc.RootElement, "level1.json"));
+        var ex = Assert.Throws<ContentException>(() => f.World.ApplySettings(doc.RootElement, "level1.json"));
         Assert.Equal(message, ex.Message);
         Assert.True(f.World.LayersCollide(2, 8));
     }
@@ -230,6 +235,6 @@ public class PhysicsSceneSettingsTests
         var (engine, scene) = LevelWith("""{ "physics": { "ignoreLayerCollisions": [[3, 99]] } }""");
         Assert.True(PhysicsWorld.Of(scene).LayersCollide(3, 4));
         Assert.Single(engine.Log.Entries, e => e.Level == Dimlight.Platform.Diagnostics.LogLevel.Error
-            && e.Text == "content/scenes/level1.json: settings 'physics.ignoreLayerCollisions[0]' layers are 0 to 31");
+            && e.Text == "content/scenes/level1.json: field 'settings.physics.ignoreLayerCollisions[0][1]': expected a layer 0 to 31, found 99");
     }
 }

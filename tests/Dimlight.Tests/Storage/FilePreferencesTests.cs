@@ -82,9 +82,31 @@ public class FilePreferencesTests
     }
 
     [Theory]
+    [InlineData("{ \"ints\": { \"levelsUnlocked\": 1.5 } }", "field 'ints.levelsUnlocked': expected a whole number, found 1.5")]
+    [InlineData("{ \"ints\": { \"levelsUnlocked\": 1, \"levelsUnlocked\": 4 } }", "field 'ints.levelsUnlocked': the key is written twice")]
+    [InlineData("{ \"ints\": null }", "field 'ints': expected an object of named entries, found null")]
+    [InlineData("{ \"floats\": { \"Sensitivity\": \"fast\" } }", "field 'floats.Sensitivity': expected a 32-bit float (an infinity or NaN as text), found \"fast\"")]
+    [InlineData("{ \"ints\": {}, \"strings\": {} }", "field 'strings': PreferencesFile has no field 'strings'")]
+    [InlineData("{ \"ints\": { \"\\ud800\": 1 } }", "field 'ints': a key holds invalid Unicode (a lone surrogate escape)")]
+    [InlineData("{ \"ints\": {}, \"floats\": { \"Sensitivity\": \"\\udc00\" } }", "field 'floats.Sensitivity': expected text in valid Unicode, found \"\\udc00\" (a lone surrogate escape)")]
+    [InlineData("{ \"ints\": { \"level\u00ffUnlocked\": 1 } }", "is not UTF-8 text: a byte 0xff at 18 is no character")]
+    public void A_damaged_file_of_ours_is_named_with_its_fault_and_moved_aside(string text, string fault)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.json");
+        File.WriteAllBytes(file, System.Text.Encoding.Latin1.GetBytes(text));
+        var log = new Log();
+
+        var prefs = new FilePreferences(file, log);
+
+        Assert.Equal($"{file}: {fault}; moved the preferences file to {prefs.MovedAside} and started from defaults", Assert.Single(log.Entries).Text);
+    }
+
+    [Theory]
     [InlineData("{\"ints\":{\"levelsUnlocked\":2},\"floats\":{\"Sensitivity\":1.5}}")]
     [InlineData("\n  {\n \"floats\": { \"Sensitivity\": 1.5 },\n \"ints\": { \"levelsUnlocked\": 2 } }\n")]
     [InlineData("\uFEFF{ \"ints\": { \"levelsUnlocked\": 2 }, \"floats\": { \"Sensitivity\": 1.5 } }")]
+    [InlineData("{ \"ints\": { \"levelsUnlocked\": 2, }, // raised by hand\n \"floats\": { \"Sensitivity\": 1.5 }, }")]
     public void A_file_edited_by_hand_is_still_ours(string text)
     {
         using var dir = new TempFolder();
