@@ -4,6 +4,13 @@ namespace Dimlight.Game.Flow;
 public static class SettingKeys
 {
     public const string Sensitivity = "Sensitivity";
+
+    /// <summary>The look control's sensitivity until one is stored.</summary>
+    public const float DefaultSensitivity = 3f;
+
+    /// <summary>The ends of the sensitivity slider: a stored sensitivity is held between them.</summary>
+    public const float LeastSensitivity = 0.1f, MostSensitivity = 10f;
+
     public const string VolumeValue = "VolumeValue";
     public const string Quality = "quality";
     public const int DefaultQuality = 1;
@@ -37,10 +44,23 @@ public static class SettingKeys
     /// </summary>
     public const string FrameLimit = "FrameLimit";
 
+    /// <summary>1 when pushing the mouse or a finger forward looks down (mouse and touch share it, as they share the sensitivity).</summary>
+    public const string InvertY = "InvertY";
+
+    /// <summary>1 when pushing the pad's look stick forward looks down; the pad keeps its own, as it keeps its own sensitivity.</summary>
+    public const string PadInvertY = "PadInvertY";
+
+    /// <summary>The sound buses' volumes, 0..1, each multiplied with the master "VolumeValue".</summary>
+    public const string MusicVolume = "MusicVolume", EffectsVolume = "EffectsVolume", MonstersVolume = "MonstersVolume", InterfaceVolume = "InterfaceVolume";
+
+    /// <summary>Every bus volume starts at full: the master alone sets the loudness until the player mixes.</summary>
+    public const float DefaultVolume = 1f;
+
     /// <summary>Every key the settings, progress and body choice store: what clearing the game's data removes.</summary>
     public static readonly string[] All =
     [
         LevelSystem.ProgressKey, Quality, Sensitivity, VolumeValue, CharacterCostmetics.BodyKey,
         Brightness, FieldOfView, ReduceFlashing, HeadBob, FrameLimit,
+        InvertY, PadInvertY, MusicVolume, EffectsVolume, MonstersVolume, InterfaceVolume,
     ];
 }

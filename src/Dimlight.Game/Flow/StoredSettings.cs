@@ -23,6 +23,22 @@ public static class StoredSettings
     public static float HeadBob(IPreferences prefs) => Within(prefs, SettingKeys.HeadBob, SettingKeys.DefaultHeadBob, 0f, 1f);
 
     /// <summary>
+    /// The stored look sensitivity held to the slider's ends, or <paramref name="unset"/> while
+    /// none is stored or the stored one is no number: an infinite or huge rate would turn the
+    /// player's orientation into NaN on the first mouse move.
+    /// </summary>
+    public static float Sensitivity(IPreferences prefs, float unset) =>
+        prefs.HasKey(SettingKeys.Sensitivity)
+            ? Within(prefs, SettingKeys.Sensitivity, unset, SettingKeys.LeastSensitivity, SettingKeys.MostSensitivity)
+            : unset;
+
+    /// <summary>A stored volume (the master or a bus) held to 0..1; full while none is stored.</summary>
+    public static float Volume(IPreferences prefs, string key) => Within(prefs, key, SettingKeys.DefaultVolume, 0f, 1f);
+
+    /// <summary>A stored on/off setting: any number but 0 is on.</summary>
+    public static bool IsOn(IPreferences prefs, string key) => prefs.GetInt(key, 0) != 0;
+
+    /// <summary>
     /// The player's frame-rate limit, one of <see cref="FrameLimits"/>, or null while none is
     /// chosen. A stored rate between the offered ones goes to the nearest; a negative one is no
     /// choice, so it never turns the limit off.

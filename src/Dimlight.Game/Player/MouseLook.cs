@@ -37,7 +37,14 @@ public sealed class MouseLook : Component
 
     public Rect _uiButtonSprintRect;
 
-    public const string SensitivityKey = "Sensitivity";
+    /// <summary>
+    /// The pad's look stick, x right and y up, each -1..1, as named axes of the engine's input: the
+    /// pad's driver feeds them and this component turns the view by them, with the pad's own invert.
+    /// </summary>
+    public const string PadLookX = "Pad Look X", PadLookY = "Pad Look Y";
+
+    /// <summary>Degrees per second at full stick per unit of sensitivity (a turn of 120 °/s at the default 3).</summary>
+    public const float PadDegreesPerSecond = 40f;
 
     public override void OnStart()
     {
@@ -52,7 +59,8 @@ public sealed class MouseLook : Component
     public override void OnFrame()
     {
         var prefs = Engine.Preferences;
-        if (prefs.HasKey(SensitivityKey)) mouseSensitivity = prefs.GetFloat(SensitivityKey, mouseSensitivity);
+        mouseSensitivity = StoredSettings.Sensitivity(prefs, mouseSensitivity);
+        float pointerY = StoredSettings.IsOn(prefs, SettingKeys.InvertY) ? -1f : 1f;
 
         var menu = Require(Require(GameMenus, nameof(GameMenus)).GetComponent<GameMenu>(), "GameMenus.GameMenu");
         OnOff = menu.gameMenu;
@@ -60,16 +68,27 @@ public sealed class MouseLook : Component
         var input = Engine.Input;
         if (input.IsMobile)
         {
-            if (!OnOff) TouchLook(input);
+            if (!OnOff) TouchLook(input, pointerY);
         }
         else
         {
-            look(input.GetAxisRaw("Mouse X"), input.GetAxisRaw("Mouse Y"), mouseSensitivity);
+            look(input.GetAxisRaw("Mouse X"), pointerY * input.GetAxisRaw("Mouse Y"), mouseSensitivity);
         }
+        PadLook(input, StoredSettings.IsOn(prefs, SettingKeys.PadInvertY) ? -1f : 1f);
+    }
+
+    // A stick held over is a rate, not a distance: it turns by frame time. While a finger found
+    // nothing to turn, OnOff is raised and the pad waits too, as the mouse does under the menu.
+    private void PadLook(InputState input, float invert)
+    {
+        float x = input.GetAxisRaw(PadLookX), y = input.GetAxisRaw(PadLookY);
+        if (x == 0f && y == 0f) return;
+        float rate = mouseSensitivity * PadDegreesPerSecond * Engine.Time.FrameDeltaTime;
+        look(Math.Clamp(x, -1f, 1f), invert * Math.Clamp(y, -1f, 1f), rate);
     }
 
     /// <summary>The first finger that moved this frame outside the excluded areas and off every widget turns the view.</summary>
-    private void TouchLook(InputState input)
+    private void TouchLook(InputState input, float invertY)
     {
         OnOff = true;
         for (int i = 0; i < input.TouchCount; i++)
@@ -80,7 +99,7 @@ public sealed class MouseLook : Component
             if (UiSystem.Of(Engine).IsPointerOverWidget(touch.FingerId)) continue;
             OnOff = false;
             // Window y grows downwards; a finger dragged up raises the view.
-            look(touch.DeltaPosition.X, -touch.DeltaPosition.Y, mouseSensitivity / 3f * 11f * 0.01f);
+            look(touch.DeltaPosition.X, -invertY * touch.DeltaPosition.Y, mouseSensitivity / 3f * 11f * 0.01f);
             return;
         }
     }
