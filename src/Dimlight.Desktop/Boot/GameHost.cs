@@ -96,6 +96,7 @@ public sealed class GameHost : IDisposable
             engine.SetService(catalogue);
             engine.SceneBuilder = catalogue.Builder(loader);
             InstallContentServices(engine, contentRoot);
+            SoundSettings.Apply(engine);
 
             var host = new GameHost(engine, catalogue, loader, contentRoot);
             host._sinks.AddRange(sinks);

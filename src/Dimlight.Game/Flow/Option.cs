@@ -51,15 +51,30 @@ public sealed class Option : Component
     /// <summary>The frame-limit row, hidden on a phone or tablet, whose screen sets its own pace.</summary>
     public SceneObject? frameLimitRow;
 
+    /// <summary>Look down when pushing the mouse or a finger forward.</summary>
+    public Toggle? invertYTog;
+
+    /// <summary>Look down when pushing the pad's look stick forward.</summary>
+    public Toggle? padInvertYTog;
+
+    // The sound panel's bus sliders and their labels; the master is volumeSlider above.
+    public Slider? musicSlider, effectsSlider, monstersSlider, interfaceSlider;
+    public Text? musicTextUI, effectsTextUI, monstersTextUI, interfaceTextUI;
+
     public override void OnStart()
     {
         var prefs = Engine.Preferences;
         var app = AppService.Of(Engine);
+        SoundSettings.Apply(Engine);
         // Setting a stored value announces it as a player's change would, so wired labels refresh.
         if (prefs.HasKey(SettingKeys.Sensitivity))
-            Require(mouseSensitivity, nameof(mouseSensitivity)).SetValueAndNotify(prefs.GetFloat(SettingKeys.Sensitivity));
+        {
+            var slider = Require(mouseSensitivity, nameof(mouseSensitivity));
+            slider.SetValueAndNotify(StoredSettings.Sensitivity(prefs, slider.Value));
+        }
         if (prefs.HasKey(SettingKeys.VolumeValue))
-            Require(volumeSlider, nameof(volumeSlider)).SetValueAndNotify(prefs.GetFloat(SettingKeys.VolumeValue));
+            Require(volumeSlider, nameof(volumeSlider)).SetValueAndNotify(StoredSettings.Volume(prefs, SettingKeys.VolumeValue));
+        else ShowHeardVolume();
         app.QualityLevel = prefs.GetInt(SettingKeys.Quality, SettingKeys.DefaultQuality);
         string? chosen = app.QualityLevel switch
         {
@@ -92,7 +107,128 @@ public sealed class Option : Component
         var audio = Engine.GetService<AudioSystem>();
         if (audio != null) audio.ListenerVolume = value;
         Engine.Preferences.SetFloat(SettingKeys.VolumeValue, value);
-        Require(volumeTextUI, nameof(volumeTextUI)).text = value.ToString("0.0", CultureInfo.InvariantCulture);
+        ShowVolume(volumeTextUI, value);
+    }
+
+    // Until a master is stored the slider shows the loudness that plays, not its scene value.
+    private void ShowHeardVolume()
+    {
+        float heard = Engine.GetService<AudioSystem>()?.ListenerVolume ?? SettingKeys.DefaultVolume;
+        Require(volumeSlider, nameof(volumeSlider)).SetValueWithoutNotify(heard);
+        ShowVolume(Require(volumeTextUI, nameof(volumeTextUI)), heard);
+    }
+
+    public void SetMusicVolume(float value) => SetBusVolume(AudioBus.Music, value);
+
+    public void SetEffectsVolume(float value) => SetBusVolume(AudioBus.Effects, value);
+
+    public void SetMonstersVolume(float value) => SetBusVolume(AudioBus.Monsters, value);
+
+    public void SetInterfaceVolume(float value) => SetBusVolume(AudioBus.Interface, value);
+
+    /// <summary>A bus's volume is heard at once and kept; it multiplies with the master.</summary>
+    private void SetBusVolume(AudioBus bus, float value)
+    {
+        var audio = Engine.GetService<AudioSystem>();
+        if (audio != null) audio.Mix[bus] = value;
+        Engine.Preferences.SetFloat(SoundSettings.KeyOf(bus), audio?.Mix[bus] ?? value);
+        ShowBus(bus);
+    }
+
+    public void SetInvertY(bool on) => Engine.Preferences.SetInt(SettingKeys.InvertY, on ? 1 : 0);
+
+    public void SetPadInvertY(bool on) => Engine.Preferences.SetInt(SettingKeys.PadInvertY, on ? 1 : 0);
+
+    /// <summary>The sound panel's "Reset to defaults": the master and every bus back to full, heard at once.</summary>
+    public void ResetSound()
+    {
+        var prefs = Engine.Preferences;
+        prefs.DeleteKey(SettingKeys.VolumeValue);
+        for (int i = 0; i < AudioMix.BusCount; i++) prefs.DeleteKey(SoundSettings.KeyOf((AudioBus)i));
+        var audio = Engine.GetService<AudioSystem>();
+        if (audio != null) audio.ListenerVolume = SettingKeys.DefaultVolume;
+        SoundSettings.Apply(Engine);
+        ShowHeardVolume();
+        ShowBuses();
+    }
+
+    /// <summary>
+    /// The settings panel's "Reset to defaults": look, picture and pace back to what a first start
+    /// has, applied at once. Full screen and vertical sync are the window's own state, not stored
+    /// settings, so they stay.
+    /// </summary>
+    public void ResetSettings()
+    {
+        var prefs = Engine.Preferences;
+        for (int i = 0; i < PanelKeys.Length; i++) prefs.DeleteKey(PanelKeys[i]);
+        Require(mouseSensitivity, nameof(mouseSensitivity)).SetValueWithoutNotify(SettingKeys.DefaultSensitivity);
+        Require(MouseTextUI, nameof(MouseTextUI)).text = SettingKeys.DefaultSensitivity.ToString("0.00", CultureInfo.InvariantCulture);
+        AppService.Of(Engine).QualityLevel = SettingKeys.DefaultQuality;
+        var group = Require(toggleGrup, nameof(toggleGrup));
+        foreach (var name in QualityNames)
+        {
+            var toggle = Require(group.FindChild(name)?.GetComponent<Toggle>(), nameof(toggleGrup) + "/" + name);
+            toggle.IsOn = name == "Low";
+        }
+        brightnessSlider?.SetValueWithoutNotify(SettingKeys.DefaultBrightness);
+        ShowBrightness(SettingKeys.DefaultBrightness);
+        fieldOfViewSlider?.SetValueWithoutNotify(SettingKeys.DefaultFieldOfView);
+        ApplyFieldOfView(SettingKeys.DefaultFieldOfView);
+        ShowFieldOfView(SettingKeys.DefaultFieldOfView);
+        reduceFlashingTog?.SetIsOnWithoutNotify(false);
+        invertYTog?.SetIsOnWithoutNotify(false);
+        padInvertYTog?.SetIsOnWithoutNotify(false);
+        headBobSlider?.SetValueWithoutNotify(SettingKeys.DefaultHeadBob);
+        ShowHeadBob(SettingKeys.DefaultHeadBob);
+        frameLimitSlider?.SetValueWithoutNotify(Array.IndexOf(StoredSettings.FrameLimits, MainMenu.FrameRate));
+        ShowFrameLimit(MainMenu.FrameRate);
+    }
+
+    private static readonly string[] QualityNames = ["Low", "Medium", "High"];
+
+    /// <summary>The keys the settings panel's own reset clears (the sound panel has its own).</summary>
+    public static readonly string[] PanelKeys =
+    [
+        SettingKeys.Sensitivity, SettingKeys.Quality, SettingKeys.Brightness, SettingKeys.FieldOfView, SettingKeys.ReduceFlashing,
+        SettingKeys.HeadBob, SettingKeys.FrameLimit, SettingKeys.InvertY, SettingKeys.PadInvertY,
+    ];
+
+    private void ShowBuses()
+    {
+        var audio = Engine.GetService<AudioSystem>();
+        for (int i = 0; i < AudioMix.BusCount; i++)
+        {
+            var bus = (AudioBus)i;
+            BusSlider(bus)?.SetValueWithoutNotify(audio?.Mix[bus] ?? StoredSettings.Volume(Engine.Preferences, SoundSettings.KeyOf(bus)));
+            ShowBus(bus);
+        }
+    }
+
+    private void ShowBus(AudioBus bus)
+    {
+        var slider = BusSlider(bus);
+        if (slider != null) ShowVolume(BusText(bus), slider.Value);
+    }
+
+    private Slider? BusSlider(AudioBus bus) => bus switch
+    {
+        AudioBus.Music => musicSlider,
+        AudioBus.Monsters => monstersSlider,
+        AudioBus.Interface => interfaceSlider,
+        _ => effectsSlider,
+    };
+
+    private Text? BusText(AudioBus bus) => bus switch
+    {
+        AudioBus.Music => musicTextUI,
+        AudioBus.Monsters => monstersTextUI,
+        AudioBus.Interface => interfaceTextUI,
+        _ => effectsTextUI,
+    };
+
+    private static void ShowVolume(Text? label, float value)
+    {
+        if (label != null) label.text = value.ToString("0.0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Low quality now; stored only by <see cref="ApplyQuality"/>.</summary>
@@ -171,7 +307,10 @@ public sealed class Option : Component
             ShowFieldOfView(SettingKeys.DefaultFieldOfView);
         }
 
-        reduceFlashingTog?.SetIsOnWithoutNotify(prefs.GetInt(SettingKeys.ReduceFlashing, 0) != 0);
+        reduceFlashingTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.ReduceFlashing));
+        invertYTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.InvertY));
+        padInvertYTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.PadInvertY));
+        ShowBuses();
 
         float headBob = StoredSettings.HeadBob(prefs);
         headBobSlider?.SetValueWithoutNotify(headBob);

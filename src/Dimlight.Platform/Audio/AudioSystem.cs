@@ -19,22 +19,28 @@ public sealed class AudioSystem
     private readonly AudioPlayRing _played = new(4096);
     private float _listenerVolume = 1f;
 
-    public AudioSystem(ClipTable clips, Log log)
+    public AudioSystem(ClipTable clips, Log log, AudioMix? mix = null)
     {
         Clips = clips;
         Log = log;
+        Mix = mix ?? new AudioMix();
     }
 
     /// <summary>Registers an audio system on the engine with the clips of <c>audio/clips.json</c> under the content folder.</summary>
     public static AudioSystem Install(Engine engine, string contentFolder)
     {
-        var system = new AudioSystem(ClipTable.Load(System.IO.Path.Combine(contentFolder, "audio", "clips.json"), engine.Log), engine.Log);
+        string folder = System.IO.Path.Combine(contentFolder, "audio");
+        var system = new AudioSystem(ClipTable.Load(System.IO.Path.Combine(folder, "clips.json"), engine.Log), engine.Log,
+            AudioMix.Load(System.IO.Path.Combine(folder, "buses.json"), engine.Log));
         engine.SetService(system);
         engine.SceneLoaded += _ => system.ForgetEndedScenes();
         return system;
     }
 
     public ClipTable Clips { get; }
+
+    /// <summary>The bus of each clip and the bus volumes, multiplied into <see cref="EffectiveVolume"/>.</summary>
+    public AudioMix Mix { get; }
 
     internal Log Log { get; }
 
@@ -66,7 +72,7 @@ public sealed class AudioSystem
 
     /// <summary>
     /// How loud a source is at the listener: its volume, faded by distance as much as its spatial
-    /// blend says, times the listener volume. Without a listener the distance counts as 0.
+    /// blend says, times its clip's bus volume and the listener volume. Without a listener the distance counts as 0.
     /// </summary>
     public float EffectiveVolume(AudioSource source)
     {
@@ -79,7 +85,7 @@ public sealed class AudioSystem
             float gain = Rolloff(source.rolloff, distance, source.minDistance, source.maxDistance);
             volume *= 1f - blend + blend * gain;
         }
-        return volume * _listenerVolume;
+        return volume * Mix.VolumeOf(source.clip) * _listenerVolume;
     }
 
     /// <summary>Where the listener hears a source, -1 (left) to 1 (right); 2D sounds sit in the middle.</summary>

@@ -60,6 +60,16 @@ public class SettingsTests
             p.High = Toggle(scene, "High", o.toggleGrup);
             o.volumeSlider = Slider(scene, "Volume", 0f, 1f, 0.8f, nameof(Option.SaveVolumeButton), o);
             o.volumeTextUI = scene.CreateObject("Volume value", root).AddComponent<Text>();
+            o.musicSlider = Slider(scene, "Music", 0f, 1f, 0.8f, nameof(Option.SetMusicVolume), o);
+            o.musicTextUI = scene.CreateObject("Music value", root).AddComponent<Text>();
+            o.effectsSlider = Slider(scene, "Effects", 0f, 1f, 0.8f, nameof(Option.SetEffectsVolume), o);
+            o.effectsTextUI = scene.CreateObject("Effects value", root).AddComponent<Text>();
+            o.monstersSlider = Slider(scene, "Monsters", 0f, 1f, 0.8f, nameof(Option.SetMonstersVolume), o);
+            o.monstersTextUI = scene.CreateObject("Monsters value", root).AddComponent<Text>();
+            o.interfaceSlider = Slider(scene, "Interface", 0f, 1f, 0.8f, nameof(Option.SetInterfaceVolume), o);
+            o.interfaceTextUI = scene.CreateObject("Interface value", root).AddComponent<Text>();
+            o.invertYTog = Toggle(scene, "Invert", root);
+            o.invertYTog.onValueChanged.bindings.Add(new EventBinding { target = root, method = nameof(Option.SetInvertY) });
             if (extras)
             {
                 o.brightnessSlider = Slider(scene, "Brightness", 0.5f, 2f, 1f, nameof(Option.SetBrightness), o);
@@ -75,14 +85,15 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_first_start_with_nothing_stored_runs_low_quality_keeps_the_scene_values_and_stores_nothing()
+    public void A_first_start_with_nothing_stored_runs_low_quality_shows_what_plays_and_stores_nothing()
     {
         var p = Build();
         Assert.Equal(1, p.World.App.QualityLevel);
         Assert.Equal((true, false, false), (p.Low.isOn, p.Medium.isOn, p.High.isOn));
         Assert.Equal(3f, p.Option.mouseSensitivity!.value);
-        Assert.Equal(0.8f, p.Option.volumeSlider!.value);
-        foreach (var key in new[] { "Sensitivity", "VolumeValue", "quality", "Brightness", "FieldOfView", "ReduceFlashing" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
+        // The scene's 0.8 would be a lie: full volume plays until the player sets one.
+        Assert.Equal((1f, "1.0", 1f), (p.Option.volumeSlider!.value, p.Option.volumeTextUI!.text, p.Audio.ListenerVolume));
+        foreach (var key in new[] { "Sensitivity", "VolumeValue", "quality", "Brightness", "FieldOfView", "ReduceFlashing", "MusicVolume", "EffectsVolume", "MonstersVolume", "InterfaceVolume" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
         Assert.Equal(p.World.App.VSyncCount != 0, p.Option.vsyncTog!.isOn);
         Assert.Equal(p.World.App.FullScreen, p.Option.fullscreenTog!.isOn);
     }
@@ -187,5 +198,91 @@ public class SettingsTests
         world.Step();
         var effect = world.Scene.FindFirst<SameEffectOptionBecauseitDontwork>()!.Effect!;
         Assert.Equal((0.3f, 0.2f, 0f, 0f), (effect.colorDrift, effect.scanLineJitter, effect.verticalJump, effect.horizontalShake));
+    }
+
+    private static (Slider Slider, Text Label) Row(Option o, AudioBus? bus) => bus switch
+    {
+        null => (o.volumeSlider!, o.volumeTextUI!),
+        AudioBus.Music => (o.musicSlider!, o.musicTextUI!),
+        AudioBus.Effects => (o.effectsSlider!, o.effectsTextUI!),
+        AudioBus.Monsters => (o.monstersSlider!, o.monstersTextUI!),
+        _ => (o.interfaceSlider!, o.interfaceTextUI!),
+    };
+
+    private static float Heard(AudioSystem audio, AudioBus? bus) => bus is AudioBus b ? audio.Mix[b] : audio.ListenerVolume;
+
+    // Each volume's slider and label open at what the audio plays: stored (clamped) or, unstored, full.
+    [Theory]
+    [InlineData(null, "VolumeValue", null, 1f)]
+    [InlineData(null, "VolumeValue", 0.3f, 0.3f)]
+    [InlineData(null, "VolumeValue", 4f, 1f)]
+    [InlineData(null, "VolumeValue", float.NaN, 1f)]
+    [InlineData(AudioBus.Music, "MusicVolume", null, 1f)]
+    [InlineData(AudioBus.Music, "MusicVolume", 0.4f, 0.4f)]
+    [InlineData(AudioBus.Effects, "EffectsVolume", -2f, 0f)]
+    [InlineData(AudioBus.Monsters, "MonstersVolume", float.PositiveInfinity, 1f)]
+    [InlineData(AudioBus.Monsters, "MonstersVolume", 0.6f, 0.6f)]
+    [InlineData(AudioBus.Interface, "InterfaceVolume", 3e38f, 1f)]
+    public void Every_volume_first_shows_what_is_heard(AudioBus? bus, string key, float? stored, float heard)
+    {
+        var p = Build(prefs => { if (stored is float v) prefs.SetFloat(key, v); });
+        var (slider, label) = Row(p.Option, bus);
+        Assert.Equal(heard, Heard(p.Audio, bus), 4);
+        Assert.Equal(heard, slider.value, 4);
+        Assert.Equal(heard.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), label.text);
+    }
+
+    [Theory]
+    [InlineData(AudioBus.Music, "MusicVolume")]
+    [InlineData(AudioBus.Effects, "EffectsVolume")]
+    [InlineData(AudioBus.Monsters, "MonstersVolume")]
+    [InlineData(AudioBus.Interface, "InterfaceVolume")]
+    public void A_bus_slider_is_heard_at_once_and_kept(AudioBus bus, string key)
+    {
+        var p = Build();
+        Row(p.Option, bus).Slider.Value = 0.25f;
+        Assert.Equal((0.25f, 0.25f, "0.3"), (p.Audio.Mix[bus], p.Engine.Preferences.GetFloat(key), Row(p.Option, bus).Label.text));
+    }
+
+    [Fact]
+    public void The_sound_panels_reset_brings_every_volume_to_full_and_leaves_the_other_settings()
+    {
+        var p = Build(prefs =>
+        {
+            prefs.SetFloat("VolumeValue", 0.2f);
+            prefs.SetFloat("MonstersVolume", 0.1f);
+            prefs.SetFloat("Sensitivity", 6f);
+        });
+        p.Option.musicSlider!.Value = 0.5f;
+        p.Option.ResetSound();
+        foreach (AudioBus? bus in new AudioBus?[] { null, AudioBus.Music, AudioBus.Effects, AudioBus.Monsters, AudioBus.Interface })
+            Assert.Equal((1f, 1f, "1.0"), (Heard(p.Audio, bus), Row(p.Option, bus).Slider.value, Row(p.Option, bus).Label.text));
+        foreach (var key in new[] { "VolumeValue", "MusicVolume", "MonstersVolume" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
+        Assert.Equal(6f, p.Engine.Preferences.GetFloat("Sensitivity"));
+    }
+
+    [Fact]
+    public void The_settings_panels_reset_brings_look_picture_and_pace_back_to_a_first_start_and_leaves_the_sound()
+    {
+        var p = Build(prefs =>
+        {
+            prefs.SetFloat("Sensitivity", 6f);
+            prefs.SetInt("quality", 5);
+            prefs.SetFloat("Brightness", 1.8f);
+            prefs.SetFloat("FieldOfView", 85f);
+            prefs.SetInt("ReduceFlashing", 1);
+            prefs.SetInt("InvertY", 1);
+            prefs.SetFloat("VolumeValue", 0.2f);
+        });
+        Assert.True(p.Option.invertYTog!.isOn);
+        p.Option.ResetSettings();
+        foreach (var key in new[] { "Sensitivity", "quality", "Brightness", "FieldOfView", "ReduceFlashing", "InvertY" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
+        Assert.Equal((3f, "3.00"), (p.Option.mouseSensitivity!.value, p.Option.MouseTextUI!.text));
+        Assert.Equal((1, true, false), (p.World.App.QualityLevel, p.Low.isOn, p.High.isOn));
+        Assert.Equal((1f, 68f), (p.Option.brightnessSlider!.value, p.Option.fieldOfViewSlider!.value));
+        Assert.Equal(68f, p.Camera.fieldOfView);
+        Assert.False(p.Option.reduceFlashingTog!.isOn);
+        Assert.False(p.Option.invertYTog.isOn);
+        Assert.Equal((0.2f, 0.2f), (p.Audio.ListenerVolume, p.Engine.Preferences.GetFloat("VolumeValue")));
     }
 }
