@@ -43,6 +43,23 @@ public sealed class LevelSystem : Component
         Require(AdButton, nameof(AdButton)).SceneObject.SetActive(levelsUnlocked < 2);
     }
 
+    /// <summary>
+    /// The main panel's "Continue": the highest unlocked level that has a button, through that
+    /// button's own 3 s road. Progress past the last button continues at the last.
+    /// </summary>
+    public void Continue()
+    {
+        int playable = Math.Min(buttons.Count, 4);
+        int highest = Math.Clamp(Engine.Preferences.GetInt(ProgressKey, 1), 1, Math.Max(playable, 1));
+        switch (highest)
+        {
+            case 1: Level0(); break;
+            case 2: Level1(); break;
+            case 3: Level2(); break;
+            default: Level3(); break;
+        }
+    }
+
     public void Level0() => StartRoutine(wait0());
 
     public void Level1() => StartRoutine(wait1());
