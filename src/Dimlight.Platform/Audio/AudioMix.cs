@@ -36,15 +36,12 @@ public sealed class AudioMix
     /// <summary>Puts a clip on a bus; for hosts and tests that make clips in code.</summary>
     public void Assign(string clip, AudioBus bus) => _busOfClip[clip] = bus;
 
-    /// <summary>Reads a mix file; a missing or bad file, or a clip named twice, is reported on <paramref name="log"/> and never throws.</summary>
+    /// <summary>Reads a mix file; a bad file or a clip named twice is reported on <paramref name="log"/> and never throws.</summary>
     public static AudioMix Load(string file, Log log)
     {
         var mix = new AudioMix();
-        if (!File.Exists(file))
-        {
-            log.Error($"{file}: bus list not found; every sound plays on the effects bus");
-            return mix;
-        }
+        // A content set without a mix is whole: everything plays on the effects bus.
+        if (!File.Exists(file)) return mix;
         BusList list;
         try
         {
