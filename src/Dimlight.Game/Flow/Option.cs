@@ -10,7 +10,9 @@ namespace Dimlight.Game.Flow;
 /// The settings panel of the main menu and the pause menu: loads the stored settings into its
 /// widgets when it starts, stores each change and applies it. Beside sensitivity, volume,
 /// quality, full screen and vertical sync it offers brightness, field of view, calmer flashing,
-/// head bob and the desktop's frame-rate limit, each under a key of its own.
+/// head bob, the desktop's frame-rate limit and inverted look, each under a key of its own, and a
+/// sound panel of its own with the master and the four bus volumes. Each of the two panels has
+/// a "Reset to defaults" of its own.
 /// </summary>
 [SceneComponent]
 public sealed class Option : Component
