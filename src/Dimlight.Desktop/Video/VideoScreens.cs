@@ -128,7 +128,10 @@ internal sealed class VideoScreens : IScreenLayer, IVideoSurfaces, IDisposable
     {
         if (_sound == null) return;
         if (!_tracks.TryGetValue(p, out var track)) _tracks[p] = track = new VideoTrack();
-        track.Update(p, ClipFor(p.clip!, p.length), _sound, _engine.GetService<AudioSystem>()?.ListenerVolume ?? 1f);
+        // A tape's sound is an effect the machine makes: the effects bus and the master both turn it down.
+        var audio = _engine.GetService<AudioSystem>();
+        float volume = audio == null ? 1f : audio.ListenerVolume * audio.Mix[AudioBus.Effects];
+        track.Update(p, ClipFor(p.clip!, p.length), _sound, volume);
     }
 
     private void ReleaseUnshown()
