@@ -14,14 +14,17 @@ namespace Dimlight.Bench;
 /// One frame of a level-sized scene in a real window: the game's (the engine's frame with its
 /// physics steps, then the renderer walking the scene, choosing lights, drawing models and the
 /// final pass) against a bare raylib loop drawing the same meshes in view with the same shaders,
-/// lights, fog and final pass from a list made once. Needs a display (run under xvfb-run):
+/// lights, fog and final pass from a list made once, at the game's default quality. Both draw one
+/// mesh per primitive and leave out the labels, widgets and videos, so the ratio tells what the
+/// renderer's bookkeeping costs, not what a level's frame costs: that is the <c>frames</c> command
+/// (<see cref="LevelFramesCommand"/>). Needs a display (run under xvfb-run):
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- --filter '*FrameTime*'</c>
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, warmupCount: 5, iterationCount: 30)]
 public unsafe class FrameTimeBenchmarks
 {
-    private const int Width = 1280, Height = 720, Quality = 3;
+    private const int Width = 1280, Height = 720, Quality = 1;
 
     private Engine _engine = null!;
     private FrameRenderer _renderer = null!;

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Dimlight.Desktop.Rendering;
+using Dimlight.Desktop.Ui;
+using Dimlight.Desktop.Video;
+using Dimlight.Desktop.Window;
+using Dimlight.Platform.Physics;
+using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Runtime;
+using Dimlight.Platform.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameCamera = Dimlight.Platform.Rendering.Camera;
+
+namespace Dimlight.Bench;
+
+/// <summary>
+/// A level's frame drawn the way a newcomer to raylib would write it, as the yardstick for the
+/// game's own frame: every frame, every active mesh renderer's every primitive, one DrawMesh each
+/// in scene order, nothing culled, sorted or merged; every world canvas painted again into its own
+/// picture with fresh mipmaps and hung as a quad; then the same final pass, the videos and the
+/// widgets. It uses the game's surface shader, patterns, meshes, light choice and final pass, so
+/// the picture is the game's and only the way of drawing differs. The view's own body is left out,
+/// as the game leaves it out (the camera sits inside it). The labels' quads go through raylib's
+/// plain shader (no fog on them): four vertices each, nothing next to the repaint they follow.
+/// </summary>
+internal sealed unsafe class NaiveLevelLoop : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    // Straight colour over a see-through picture, as the game paints its labels.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly Engine _engine;
+    private readonly VideoScreens _videos;
+    private readonly WidgetRenderer _widgets;
+    private readonly QualityProfile _quality;
+    private readonly SurfaceMaterials _materials = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LightPicker _lights = new();
+    private readonly ScreenPass _screen = new();
+    private readonly ModelLibrary _models;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<WidgetDrawItem> _items = new();
+    private readonly Dictionary<Canvas, RenderTexture2D> _labels = new();
+    private RenderTexture2D _picture;
+
+    public NaiveLevelLoop(Engine engine, ModelLibrary models, VideoScreens videos, WidgetRenderer widgets, int quality)
+    {
+        _engine = engine;
+        _models = models;
+        _videos = videos;
+        _widgets = widgets;
+        _quality = QualityProfile.For(quality);
+        _materials.Prepare(_quality.TextureSize, _quality.BlendedSurfaces);
+    }
+
+    /// <summary>Meshes and label quads drawn in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>One whole frame onto the window of <paramref name="width"/>×<paramref name="height"/>, from BeginDrawing to EndDrawing.</summary>
+    /// <param name="screenshot">A PNG to save of the frame, or null.</param>
+    public void Frame(int width, int height, float dt, string? screenshot = null)
+    {
+        var scene = _engine.Scene;
+        int w = Math.Max(1, (int)MathF.Round(width * _quality.ResolutionScale));
+        int h = Math.Max(1, (int)MathF.Round(height * _quality.ResolutionScale));
+        if (_picture.Id == 0 || _picture.Texture.Width != w || _picture.Texture.Height != h)
+        {
+            if (_picture.Id != 0) UnloadRenderTexture(_picture);
+            _picture = LoadRenderTexture(w, h);
+            SetTextureFilter(_picture.Texture, _quality.ResolutionScale < 1f ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        DrawCalls = 0;
+
+        BeginDrawing();
+        _videos.Paint();
+        PaintLabels();
+
+        BeginTextureMode(_picture);
+        ClearBackground(Raylib_cs.Color.Black);
+        var view = GameCamera.FindView(scene);
+        if (view != null) DrawWorld(scene, view, w, h);
+        EndTextureMode();
+
+        ClearBackground(Raylib_cs.Color.Black);
+        _screen.DrawPicture(_picture.Texture, width, height, ViewEffects.Glitch(scene), false, 1f, _quality.Grain, dt);
+        _videos.Draw(width, height);
+        _widgets.Draw(width, height);
+        if (screenshot != null) Screenshot.Save(screenshot);
+        EndDrawing();
+    }
+
+    private void DrawWorld(Scene scene, GameCamera view, int w, int h)
+    {
+        var eye = view.SceneObject.Position;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(view.SceneObject.Rotation) * Matrix4x4.CreateTranslation(eye), out var worldToCamera);
+        var projection = Raymath.MatrixPerspective(view.fieldOfView * MathF.PI / 180f, w / (double)h, view.near, view.far);
+        SetFrameUniforms(scene, eye, view.SceneObject.Forward);
+
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
+        Rlgl.SetCullFace(0);
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer r || !r.IsActiveAndEnabled || view.IsOwnBody(r.SceneObject)) continue;
+            var world = r.SceneObject.LocalToWorld;
+            float scale = r.textureScale > 0 && float.IsFinite(r.textureScale) ? r.textureScale : 1f;
+            var model = string.IsNullOrEmpty(r.model) ? null : _models.Get(r.model);
+            if (model == null)
+            {
+                if (string.IsNullOrEmpty(r.model)) DrawPrimitive(r.primitive, world, r.material, r.color, r.emissive, scale);
+                continue;
+            }
+            for (int p = 0; p < model.Parts.Count; p++)
+            {
+                var part = model.Parts[p];
+                var tint = new Dimlight.Platform.Objects.Color(part.color.R * r.color.R, part.color.G * r.color.G, part.color.B * r.color.B, part.color.A * r.color.A);
+                DrawPrimitive(part.primitive, model.PartMatrices[p] * world, part.material ?? r.material, tint, part.emissive || r.emissive, scale);
+            }
+        }
+        Rlgl.SetCullFace(1);
+        HangLabels();
+        EndMode3D();
+    }
+
+    private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, SurfaceMaterial material, Dimlight.Platform.Objects.Color c, bool emissive, float scale)
+    {
+        ref var mat = ref _materials.For(material);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        float glow = emissive ? 1f : 0f;
+        SetShaderValue(_materials.Shader, _materials.Locations.Emissive, &glow, ShaderUniformDataType.Float);
+        SetShaderValue(_materials.Shader, _materials.Locations.TextureScale, &scale, ShaderUniformDataType.Float);
+        foreach (var piece in _meshes.For(primitive))
+        {
+            DrawMesh(piece.Mesh, mat, Matrix4x4.Transpose(piece.Offset * world));
+            DrawCalls++;
+        }
+    }
+
+    private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    private void SetFrameUniforms(Scene scene, Vector3 eye, Vector3 forward)
+    {
+        var shader = _materials.Shader;
+        var loc = _materials.Locations;
+        var air = scene.FindFirst<Atmosphere>();
+        var a = air?.ambient ?? Atmosphere.DefaultAmbient;
+        var ambient = new Vector3(a.R, a.G, a.B);
+        float fog = MathF.Max(0f, air?.fogDensity ?? Atmosphere.DefaultFogDensity);
+        int bump = _quality.Bump ? 1 : 0, blended = _quality.BlendedSurfaces ? 1 : 0;
+        SetShaderValue(shader, loc.ViewPos, &eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, loc.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, loc.FogDensity, &fog, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
+        SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
+        _lights.Pick(scene, eye, _quality.MaxLights, forward, scene.GetSystem<PhysicsWorld>());
+        int count = _lights.Count;
+        SetShaderValue(shader, loc.LightCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* p = _lights.PosRange) SetShaderValueV(shader, loc.LightPosRange, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.DirCone) SetShaderValueV(shader, loc.LightDirCone, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = _lights.ColorInner) SetShaderValueV(shader, loc.LightColorInner, p, ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>Every shown world canvas painted again, at twice its pixels, with new mipmaps.</summary>
+    private void PaintLabels()
+    {
+        _canvases.Clear();
+        var ui = _engine.GetService<UiSystem>();
+        ui?.CollectWorldCanvases(_canvases);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var pixels = canvas.PixelSize;
+            if (canvas.WorldSize.X <= 0 || canvas.WorldSize.Y <= 0 || !canvas.SceneObject.ActiveInHierarchy) continue;
+            int w = Math.Max(1, (int)MathF.Ceiling(pixels.X * WorldCanvasPictures.Density));
+            int h = Math.Max(1, (int)MathF.Ceiling(pixels.Y * WorldCanvasPictures.Density));
+            if (!_labels.TryGetValue(canvas, out var target) || target.Texture.Width != w || target.Texture.Height != h)
+            {
+                if (target.Id != 0) UnloadRenderTexture(target);
+                target = LoadRenderTexture(w, h);
+                _labels[canvas] = target;
+            }
+            BeginTextureMode(target);
+            ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            BeginBlendMode(BlendMode.CustomSeparate);
+            _items.Clear();
+            ui!.CollectWorldDrawList(canvas, WorldCanvasPictures.Density, _items);
+            _widgets.DrawItems(_items);
+            EndBlendMode();
+            EndTextureMode();
+            var texture = target.Texture;
+            GenTextureMipmaps(ref texture);
+            target.Texture = texture;
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+            _labels[canvas] = target;
+        }
+    }
+
+    private void HangLabels()
+    {
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!_labels.TryGetValue(canvas, out var target) || !canvas.SceneObject.ActiveInHierarchy) continue;
+            var m = canvas.SceneObject.LocalToWorld;
+            float hx = canvas.WorldSize.X * 0.5f, hy = canvas.WorldSize.Y * 0.5f;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(target.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Corner(Vector3.Transform(new Vector3(-hx, hy, 0), m), 0, 1);
+            Corner(Vector3.Transform(new Vector3(-hx, -hy, 0), m), 0, 0);
+            Corner(Vector3.Transform(new Vector3(hx, -hy, 0), m), 1, 0);
+            Corner(Vector3.Transform(new Vector3(hx, hy, 0), m), 1, 1);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndBlendMode();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        foreach (var target in _labels.Values) UnloadRenderTexture(target);
+        if (_picture.Id != 0) UnloadRenderTexture(_picture);
+        _screen.Dispose();
+        _meshes.Dispose();
+        _materials.Dispose();
+    }
+}
