@@ -1,3 +1,4 @@
+using Dimlight.Tests.DesktopUi;
 using Dimlight.Tests.DesktopVideo;
 
 namespace Dimlight.Tests.Desktop;
@@ -24,6 +25,13 @@ public sealed class LevelViewPictureTests : IClassFixture<LevelViewPictureTests.
     public const int PixelThreshold = 12;
 
     public const double ShareTolerance = 0.0002;
+
+    /// <summary>
+    /// Share of a reference's pixels that must show something (luminance above 8 of 255). A player
+    /// placed outside the rooms falls into the dark, and a reference remade from that view would
+    /// hold nothing to compare.
+    /// </summary>
+    public const double LitShare = 0.05;
 
     public static readonly TheoryData<int, string> Cases = new()
     {
@@ -83,6 +91,15 @@ public sealed class LevelViewPictureTests : IClassFixture<LevelViewPictureTests.
     private readonly Views _views;
 
     public LevelViewPictureTests(Views views) => _views = views;
+
+    [WindowTheory]
+    [MemberData(nameof(Cases))]
+    public void Reference_shows_a_lit_view(int level, string view)
+    {
+        var reference = GameProcess.Load(Path.Combine(Source, Name(level, view) + ".png"));
+        double lit = reference.Count(c => PictureRegions.Luma(c) > 8) / (double)(reference.Width * reference.Height);
+        Assert.True(lit >= LitShare, $"{Name(level, view)}: only {lit:P1} of the reference reads");
+    }
 
     [WindowTheory]
     [MemberData(nameof(Cases))]
