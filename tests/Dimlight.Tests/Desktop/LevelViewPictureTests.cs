@@ -10,7 +10,9 @@ namespace Dimlight.Tests.Desktop;
 /// sight). Drawing the world faster must not change these pictures. The game renders each view in
 /// its window at the default quality; the picture is compared at a quarter of the window's size,
 /// which keeps the references small and evens out sub-pixel edges while a missing prop or label
-/// still shows.
+/// still shows. The tolerances were set by trial: every mesh moved half a millimetre (far more
+/// than merging meshes moves a vertex) passes, and a frame without its pick-up labels fails each
+/// busy view whose label reads (the basement's, the offices' and the tunnel's; the ward's is too dim).
 /// When a change to the picture is meant, remake the references and look at them before committing:
 ///     DIMLIGHT_REMAKE_VIEWS=1 ./test.sh --filter "FullyQualifiedName~LevelViewPictureTests"
 /// </summary>
@@ -24,7 +26,12 @@ public sealed class LevelViewPictureTests : IClassFixture<LevelViewPictureTests.
     /// <summary>A pixel differs when a channel is off by more than this; a view may have <see cref="ShareTolerance"/> of them.</summary>
     public const int PixelThreshold = 12;
 
-    public const double ShareTolerance = 0.0002;
+    public const double ShareTolerance = 0.003;
+
+    /// <summary>Side of the squares compared on their own, and the mean difference per channel the worst of them may have.</summary>
+    public const int Block = 8;
+
+    public const double BlockTolerance = 7.0;
 
     /// <summary>
     /// Share of a reference's pixels that must show something (luminance above 8 of 255). A player
@@ -124,13 +131,38 @@ public sealed class LevelViewPictureTests : IClassFixture<LevelViewPictureTests.
 
         double mean = now.DifferenceFrom(reference);
         double share = now.ShareDifferingFrom(reference, PixelThreshold);
-        if (mean > MeanTolerance || share > ShareTolerance)
+        double block = LargestBlockDifference(now, reference);
+        if (mean > MeanTolerance || share > ShareTolerance || block > BlockTolerance)
         {
             // Keep the picture for a look: the temporary folder goes with the class.
             string kept = Path.Combine(Path.GetTempPath(), $"dimlight-{name}-now.png");
             File.Copy(reduced, kept, overwrite: true);
             Assert.Fail($"{name} differs from {referenceFile}: mean difference {mean:F3} (at most {MeanTolerance}), " +
-                $"{share:P2} of pixels off by more than {PixelThreshold} (at most {ShareTolerance:P2}); this run's picture is {kept}");
+                $"{share:P2} of pixels off by more than {PixelThreshold} (at most {ShareTolerance:P2}), " +
+                $"{block:F1} in the worst {Block}×{Block} block (at most {BlockTolerance}); this run's picture is {kept}");
         }
+    }
+
+    /// <summary>
+    /// The mean difference per channel of the <see cref="Block"/>-pixel square that differs most:
+    /// a prop or a label gone is a patch that differs a lot, edges a hair off are specks spread thin.
+    /// </summary>
+    private static double LargestBlockDifference(Picture a, Picture b)
+    {
+        double worst = 0;
+        for (int by = 0; by + Block <= a.Height; by += Block / 2)
+            for (int bx = 0; bx + Block <= a.Width; bx += Block / 2)
+            {
+                double sum = 0;
+                for (int y = by; y < by + Block; y++)
+                    for (int x = bx; x < bx + Block; x++)
+                    {
+                        var p = a[x, y];
+                        var q = b[x, y];
+                        sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+                    }
+                worst = Math.Max(worst, sum / (Block * Block * 3.0));
+            }
+        return worst;
     }
 }
