@@ -72,16 +72,19 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         }
         DrawCalls = 0;
 
+        // ---- Paint the pictures the world shows: videos, and every label hung in a room ----
         BeginDrawing();
         _videos.Paint();
         PaintLabels();
 
+        // ---- Draw the world: everything in the level, whether it can be seen or not ----
         BeginTextureMode(_picture);
         ClearBackground(Raylib_cs.Color.Black);
         var view = GameCamera.FindView(scene);
         if (view != null) DrawWorld(scene, view, w, h);
         EndTextureMode();
 
+        // ---- Bring it onto the window through the final pass, the menus and overlays over it ----
         ClearBackground(Raylib_cs.Color.Black);
         _screen.DrawPicture(_picture.Texture, width, height, ViewEffects.Glitch(scene), false, 1f, _quality.Grain, dt);
         _videos.Draw(width, height);

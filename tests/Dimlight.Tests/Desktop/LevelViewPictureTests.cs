@@ -12,7 +12,8 @@ namespace Dimlight.Tests.Desktop;
 /// which keeps the references small and evens out sub-pixel edges while a missing prop or label
 /// still shows. The tolerances were set by trial: every mesh moved half a millimetre (far more
 /// than merging meshes moves a vertex) passes, and a frame without its pick-up labels fails each
-/// busy view whose label reads (the basement's, the offices' and the tunnel's; the ward's is too dim).
+/// busy view whose label reads (the basement's, the offices' and the tunnel's; the ward's is too
+/// dim to tell).
 /// When a change to the picture is meant, remake the references and look at them before committing:
 ///     DIMLIGHT_REMAKE_VIEWS=1 ./test.sh --filter "FullyQualifiedName~LevelViewPictureTests"
 /// </summary>
