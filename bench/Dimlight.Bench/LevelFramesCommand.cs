@@ -25,7 +25,9 @@ namespace Dimlight.Bench;
 /// draws per frame, and how far the two pictures differ (mean per channel, 0..255: near 0, or the
 /// naive loop is not drawing the same view); then each level's ratio, that of its slower view.
 /// Needs a display:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--rounds R] [--frames F] [--shots DIR]
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections]
+/// (--sections also times the parts of the game's frame, each waited for: to find where the time
+/// goes, not for the ratio, since the waits between parts slow the whole).
 /// </summary>
 public static class LevelFramesCommand
 {
@@ -43,6 +45,7 @@ public static class LevelFramesCommand
         var levels = new List<int> { 1, 2, 3, 4 };
         int rounds = 11, frames = 20;
         string? shots = null;
+        bool sections = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -54,12 +57,13 @@ public static class LevelFramesCommand
                     case "--rounds": rounds = Count(Value()); break;
                     case "--frames": frames = Count(Value()); break;
                     case "--shots": shots = Value(); break;
+                    case "--sections": sections = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--rounds R] [--frames F] [--shots DIR])");
+                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections])");
                 return 2;
             }
         }
@@ -88,10 +92,13 @@ public static class LevelFramesCommand
             foreach (int level in levels)
                 foreach (var viewName in LevelView.Names)
                 {
-                    var result = Measure(repo, level, viewName, scratch, rounds, frames, shots, models, log);
+                    var result = Measure(repo, level, viewName, scratch, rounds, frames, shots, sections, models, log);
                     perLevel.Add((level, result.Ratio));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"level {level} {viewName,-6} {result.Game,8:F2} {result.Naive,9:F2} {result.Ratio,6:F2} {result.GameDraws,11} {result.NaiveDraws,12} {result.Difference,19:F2}"));
+                    if (result.Sections is { } p)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"  the game's frame: labels and videos {p.Pictures:F2} ms, scene and final pass {p.Scene:F2} ms, widgets {p.Overlays:F2} ms, swap {p.Swap:F2} ms"));
                 }
             foreach (int level in levels)
             {
@@ -110,9 +117,12 @@ public static class LevelFramesCommand
         return 0;
     }
 
-    private readonly record struct Result(double Game, double Naive, double Ratio, int GameDraws, int NaiveDraws, double Difference);
+    private readonly record struct Result(double Game, double Naive, double Ratio, int GameDraws, int NaiveDraws, double Difference, Parts? Sections);
 
-    private static Result Measure(string repo, int level, string viewName, string scratch, int rounds, int frames, string? shots, ModelLibrary models, Log log)
+    /// <summary>Milliseconds per frame of each part of the game's frame.</summary>
+    private readonly record struct Parts(double Pictures, double Scene, double Overlays, double Swap);
+
+    private static Result Measure(string repo, int level, string viewName, string scratch, int rounds, int frames, string? shots, bool sections, ModelLibrary models, Log log)
     {
         using var view = LevelView.Open(repo, level, viewName, scratch);
         using var videos = new VideoScreens(view.Engine, view.ContentRoot, log);
@@ -166,7 +176,39 @@ public static class LevelFramesCommand
         // Each round's two blocks ran side by side: their ratio is the paired figure, the median of those the result.
         var ratios = new double[rounds];
         for (int r = 0; r < rounds; r++) ratios[r] = game[r] / bare[r];
-        return new Result(Median(game), Median(bare), Median(ratios), gameDraws, naive.DrawCalls, difference);
+        Parts? parts = null;
+        if (sections)
+        {
+            var clock = new Stopwatch();
+            double pictures = 0, sceneAndPass = 0, overlays = 0, swap = 0;
+            double Lap()
+            {
+                // Raylib holds quads back in its own batch: hand them to GL before waiting for GL.
+                Rlgl.DrawRenderBatchActive();
+                glFinish();
+                double ms = clock.Elapsed.TotalMilliseconds;
+                clock.Restart();
+                return ms;
+            }
+            for (int f = 0; f < frames; f++)
+            {
+                glFinish();
+                clock.Restart();
+                BeginDrawing();
+                videos.Paint();
+                canvases.Paint();
+                pictures += Lap();
+                renderer.Draw(view.Engine.Scene, Width, Height, ViewEffects.Glitch(view.Engine.Scene), FrameTime, log);
+                sceneAndPass += Lap();
+                videos.Draw(Width, Height);
+                gameWidgets.Draw(Width, Height);
+                overlays += Lap();
+                EndDrawing();
+                swap += Lap();
+            }
+            parts = new Parts(pictures / frames, sceneAndPass / frames, overlays / frames, swap / frames);
+        }
+        return new Result(Median(game), Median(bare), Median(ratios), gameDraws, naive.DrawCalls, difference, parts);
     }
 
     /// <summary>Milliseconds per frame over a block, each frame finished on the GPU before the next starts.</summary>
