@@ -60,7 +60,8 @@ public sealed class LevelViewPictureTests : IClassFixture<LevelViewPictureTests.
             var names = new List<(int Level, string View)>();
             foreach (var row in Cases) names.Add(((int)row[0], (string)row[1]));
             var results = new (GameProcess.Result, string)[names.Count];
-            Parallel.For(0, names.Count, i => results[i] = Render(names[i].Level, names[i].View));
+            // Each game draws with all the cores it finds; four at once keep the machine from thrashing.
+            Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => results[i] = Render(names[i].Level, names[i].View));
             for (int i = 0; i < names.Count; i++) _shots[Name(names[i].Level, names[i].View)] = results[i];
         }
 
