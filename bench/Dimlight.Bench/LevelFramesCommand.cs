@@ -16,8 +16,8 @@ namespace Dimlight.Bench;
 /// <summary>
 /// The frame as players get it, timed against the newcomer's loop over the same view, in one
 /// window and one run: for each level's spawn view and busy view (the picture test's views), at
-/// the game's default quality, the game's frame (videos and world canvases painted, the scene
-/// through the final pass, the full-screen videos and the widgets over it) and
+/// the game's default quality, the game's frame as the window draws it (videos painted, the world
+/// canvases, the scene and the final pass, the full-screen videos and the widgets over it) and
 /// <see cref="NaiveLevelLoop"/>'s frame alternate in blocks, each frame waited for to the last
 /// pixel. The engine does not step while timing (the view holds still; its cost is the headless
 /// benches'). Prints per view the median milliseconds per frame of each side, the median of the
@@ -98,7 +98,7 @@ public static class LevelFramesCommand
                         $"level {level} {viewName,-6} {result.Game,8:F2} {result.Naive,9:F2} {result.Ratio,6:F2} {result.GameDraws,11} {result.NaiveDraws,12} {result.Difference,19:F2}"));
                     if (result.Sections is { } p)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"  the game's frame: labels and videos {p.Pictures:F2} ms, scene and final pass {p.Scene:F2} ms, widgets {p.Overlays:F2} ms, swap {p.Swap:F2} ms"));
+                            $"  the game's frame: videos {p.Pictures:F2} ms, labels, scene and final pass {p.Scene:F2} ms, widgets {p.Overlays:F2} ms, swap {p.Swap:F2} ms"));
                 }
             foreach (int level in levels)
             {
@@ -136,7 +136,6 @@ public static class LevelFramesCommand
         {
             BeginDrawing();
             videos.Paint();
-            canvases.Paint();
             renderer.Draw(view.Engine.Scene, Width, Height, ViewEffects.Glitch(view.Engine.Scene), FrameTime, log);
             videos.Draw(Width, Height);
             gameWidgets.Draw(Width, Height);
@@ -196,7 +195,6 @@ public static class LevelFramesCommand
                 clock.Restart();
                 BeginDrawing();
                 videos.Paint();
-                canvases.Paint();
                 pictures += Lap();
                 renderer.Draw(view.Engine.Scene, Width, Height, ViewEffects.Glitch(view.Engine.Scene), FrameTime, log);
                 sceneAndPass += Lap();

@@ -3,6 +3,7 @@ using Dimlight.Desktop.Rendering;
 using Dimlight.Desktop.Ui;
 using Dimlight.Desktop.Video;
 using Dimlight.Desktop.Window;
+using Dimlight.Platform.Effects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
@@ -17,15 +18,19 @@ namespace Dimlight.Bench;
 /// A level's frame drawn the way a newcomer to raylib would write it, as the yardstick for the
 /// game's own frame: every frame, every active mesh renderer's every primitive, one DrawMesh each
 /// in scene order, nothing culled, sorted or merged; every world canvas painted again into its own
-/// picture with fresh mipmaps and hung as a quad; then the same final pass, the videos and the
-/// widgets. It uses the game's surface shader, patterns, meshes, light choice and final pass, so
-/// the picture is the game's and only the way of drawing differs. The view's own body is left out,
+/// picture with fresh mipmaps and hung as a quad; then the final pass's shader over the whole
+/// window, every frame, the videos and the widgets. It uses the game's surface shader, patterns,
+/// meshes, light choice and final-pass shader, so the picture is the game's and only the way of
+/// drawing differs. The view's own body is left out,
 /// as the game leaves it out (the camera sits inside it). The labels' quads go through raylib's
 /// plain shader (no fog on them): four vertices each, nothing next to the repaint they follow.
 /// </summary>
 internal sealed unsafe class NaiveLevelLoop : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    private static readonly string[] PassUniforms =
+        ["noiseTime", "tearThreshold", "tearDisplacement", "rollPosition", "rollAmount", "shake", "driftAmount", "driftTime", "grain", "gamma"];
 
     // Straight colour over a see-through picture, as the game paints its labels.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -37,7 +42,10 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
     private readonly SurfaceMaterials _materials = new();
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LightPicker _lights = new();
-    private readonly ScreenPass _screen = new();
+    private readonly Shader _finalPass = LoadShaderFromMemory(null, ScreenShader.Fragment);
+    private readonly int[] _passLocations = new int[PassUniforms.Length];
+    private readonly float[] _passValues = new float[PassUniforms.Length];
+    private float _clock, _roll, _driftClock;
     private readonly ModelLibrary _models;
     private readonly List<Canvas> _canvases = new();
     private readonly List<WidgetDrawItem> _items = new();
@@ -52,6 +60,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         _widgets = widgets;
         _quality = QualityProfile.For(quality);
         _materials.Prepare(_quality.TextureSize, _quality.BlendedSurfaces);
+        for (int i = 0; i < PassUniforms.Length; i++) _passLocations[i] = GetShaderLocation(_finalPass, PassUniforms[i]);
     }
 
     /// <summary>Meshes and label quads drawn in the last frame.</summary>
@@ -86,7 +95,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
 
         // ---- Bring it onto the window through the final pass, the menus and overlays over it ----
         ClearBackground(Raylib_cs.Color.Black);
-        _screen.DrawPicture(_picture.Texture, width, height, ViewEffects.Glitch(scene), false, 1f, _quality.Grain, dt);
+        DrawFinalPass(_picture.Texture, width, height, ViewEffects.Glitch(scene), dt);
         _videos.Draw(width, height);
         _widgets.Draw(width, height);
         if (screenshot != null) Screenshot.Save(screenshot);
@@ -167,6 +176,38 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         fixed (Vector4* p = _lights.ColorInner) SetShaderValueV(shader, loc.LightColorInner, p, ShaderUniformDataType.Vec4, count);
     }
 
+    /// <summary>
+    /// The glitch, grain and brightness shader over the whole window, run every frame whatever it
+    /// has to change, with the game's clocks and settings (no reduced flashing, gamma 1).
+    /// </summary>
+    private void DrawFinalPass(Texture2D picture, int width, int height, GlitchValues glitch, float dt)
+    {
+        var g = ViewEffects.Limited(glitch, false);
+        _clock += dt;
+        _roll = Frac(_roll + dt * g.VerticalJump * 11.3f);
+        _driftClock += dt * 40f;
+        _passValues[0] = Frac(_clock * 0.137f) * 100f;
+        _passValues[1] = Math.Clamp(1f - g.ScanLineJitter * 1.2f, 0f, 1f);
+        _passValues[2] = g.ScanLineJitter <= 0 ? 0f : 0.002f + g.ScanLineJitter * g.ScanLineJitter * g.ScanLineJitter * 0.05f;
+        _passValues[3] = _roll;
+        _passValues[4] = g.VerticalJump;
+        _passValues[5] = g.HorizontalShake * 0.2f;
+        _passValues[6] = g.ColorDrift * 0.04f;
+        _passValues[7] = _driftClock;
+        _passValues[8] = _quality.Grain ? 0.035f : 0f;
+        _passValues[9] = 1f;
+        for (int i = 0; i < _passValues.Length; i++)
+        {
+            float v = _passValues[i];
+            SetShaderValue(_finalPass, _passLocations[i], &v, ShaderUniformDataType.Float);
+        }
+        BeginShaderMode(_finalPass);
+        DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        EndShaderMode();
+    }
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+
     /// <summary>Every shown world canvas painted again, at twice its pixels, with new mipmaps.</summary>
     private void PaintLabels()
     {
@@ -240,7 +281,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
     {
         foreach (var target in _labels.Values) UnloadRenderTexture(target);
         if (_picture.Id != 0) UnloadRenderTexture(_picture);
-        _screen.Dispose();
+        UnloadShader(_finalPass);
         _meshes.Dispose();
         _materials.Dispose();
     }
