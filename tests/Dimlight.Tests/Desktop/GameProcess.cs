@@ -44,12 +44,20 @@ internal static class GameProcess
     }
 
     /// <summary>The pixels of a PNG, read with the game's own image loader.</summary>
-    public static Picture Load(string path)
+    public static Picture Load(string path) => Load(path, 0, 0, null);
+
+    /// <summary>
+    /// The pixels of a PNG scaled to <paramref name="width"/> × <paramref name="height"/> (0: as it is),
+    /// also written to <paramref name="saveAs"/> when given.
+    /// </summary>
+    public static Picture Load(string path, int width, int height, string? saveAs)
     {
         var image = Raylib.LoadImage(path);
         try
         {
             Assert.True(image.Width > 0, $"{path} is not a readable PNG");
+            if (width > 0 && (image.Width, image.Height) != (width, height)) Raylib.ImageResize(ref image, width, height);
+            if (saveAs != null) Assert.True(Raylib.ExportImage(image, saveAs), $"could not write {saveAs}");
             var pixels = new Raylib_cs.Color[image.Width * image.Height];
             for (int y = 0; y < image.Height; y++)
                 for (int x = 0; x < image.Width; x++)
@@ -136,5 +144,19 @@ internal sealed class Picture(int width, int height, Raylib_cs.Color[] pixels)
             sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
         }
         return sum / (pixels.Length * 3.0);
+    }
+
+    /// <summary>Share (0..1) of pixels where some channel differs from <paramref name="other"/>'s by more than <paramref name="threshold"/>.</summary>
+    public double ShareDifferingFrom(Picture other, int threshold)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int differing = 0;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var a = pixels[i];
+            var b = other[i % Width, i / Width];
+            if (Math.Abs(a.R - b.R) > threshold || Math.Abs(a.G - b.G) > threshold || Math.Abs(a.B - b.B) > threshold) differing++;
+        }
+        return differing / (double)pixels.Length;
     }
 }
