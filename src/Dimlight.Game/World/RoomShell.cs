@@ -73,6 +73,9 @@ public sealed class RoomShell : Component, IViewCell
     /// <summary>Sides left without a wall: the ends of a corridor.</summary>
     public WallSide[] open = Array.Empty<WallSide>();
 
+    /// <summary>How far the pieces reach past an open side: enough for the depth buffer to tell their ends from the wall behind at any distance the fog lets through.</summary>
+    private const float Lip = 0.01f;
+
     public override void OnCreated() => Build();
 
     public bool HasCell { get; private set; }
@@ -104,9 +107,15 @@ public sealed class RoomShell : Component, IViewCell
         var floorMat = floorMaterial ?? material;
         var ceilingMat = ceilingMaterial ?? material;
         var slab = new Vector3(size.X + 2f * w, 0.2f, size.Y + 2f * w);
-        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f), slab, floorMat, floorColor);
+        // The slabs and the walls over the corners reach past an open side by a lip, so where that
+        // side meets another room's wall their ends stand in front of its face instead of in it.
+        float east = openSides.Contains(WallSide.East) ? Lip : 0f, west = openSides.Contains(WallSide.West) ? Lip : 0f;
+        float north = openSides.Contains(WallSide.North) ? Lip : 0f, south = openSides.Contains(WallSide.South) ? Lip : 0f;
+        var reach = new Vector3(slab.X + east + west, slab.Y, slab.Z + north + south);
+        var shift = new Vector3((east - west) / 2f, 0f, (north - south) / 2f);
+        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f) + shift, reach, floorMat, floorColor);
         else _openings.Add(new CellOpening(new Vector3(0f, -0.1f, 0f), slab / 2f, -Vector3.UnitY));
-        if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f), slab, ceilingMat, ceilingColor);
+        if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f) + shift, reach, ceilingMat, ceilingColor);
         else _openings.Add(new CellOpening(new Vector3(0f, height + 0.1f, 0f), slab / 2f, Vector3.UnitY));
 
         // North and south walls run along x over the corners; east and west along z between them.
@@ -152,6 +161,11 @@ public sealed class RoomShell : Component, IViewCell
             start = to;
         }
         runs.Add((start, along));
+        if (alongX)
+        {
+            if (openSides.Contains(WallSide.West)) runs[0] = (runs[0].From - Lip, runs[0].To);
+            if (openSides.Contains(WallSide.East)) runs[^1] = (runs[^1].From, runs[^1].To + Lip);
+        }
         bool several = runs.Count > 1;
         foreach (var (from, to) in runs)
         {
