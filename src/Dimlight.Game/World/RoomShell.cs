@@ -29,7 +29,8 @@ public sealed class Doorway
 /// room's inner floor, at floor height; <see cref="size"/> is that inner floor (x across, z deep).
 /// Walls stand outside it, <see cref="wall"/> thick, the north and south ones covering the corners;
 /// floor and ceiling slabs reach under and over the walls. A corridor is a long, narrow room with
-/// its ends <see cref="open"/>: its floor butts onto the doorways of the rooms it joins. Every
+/// its ends <see cref="open"/>: its floor butts onto the doorways of the rooms it joins, and its
+/// slabs and corner walls stop a centimetre past an open end, never flush with a wall there. Every
 /// piece is a solid box, drawn and walked on like any other, and the navigation bake sees it.
 /// Faults in the description (a doorway off its wall or over another) are one log line naming the
 /// room; the rest of the room is still built. A side that is no wall is refused with the file.
@@ -161,11 +162,9 @@ public sealed class RoomShell : Component, IViewCell
             start = to;
         }
         runs.Add((start, along));
-        if (alongX)
-        {
-            if (openSides.Contains(WallSide.West)) runs[0] = (runs[0].From - Lip, runs[0].To);
-            if (openSides.Contains(WallSide.East)) runs[^1] = (runs[^1].From, runs[^1].To + Lip);
-        }
+        // A doorway that reaches the corner leaves no wall there to carry the lip.
+        if (alongX && openSides.Contains(WallSide.West) && runs[0].To - runs[0].From >= 0.001f) runs[0] = (runs[0].From - Lip, runs[0].To);
+        if (alongX && openSides.Contains(WallSide.East) && runs[^1].To - runs[^1].From >= 0.001f) runs[^1] = (runs[^1].From, runs[^1].To + Lip);
         bool several = runs.Count > 1;
         foreach (var (from, to) in runs)
         {
