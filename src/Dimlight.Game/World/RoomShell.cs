@@ -29,7 +29,8 @@ public sealed class Doorway
 /// room's inner floor, at floor height; <see cref="size"/> is that inner floor (x across, z deep).
 /// Walls stand outside it, <see cref="wall"/> thick, the north and south ones covering the corners;
 /// floor and ceiling slabs reach under and over the walls. A corridor is a long, narrow room with
-/// its ends <see cref="open"/>: its floor butts onto the doorways of the rooms it joins. Every
+/// its ends <see cref="open"/>: its floor butts onto the doorways of the rooms it joins, and its
+/// slabs and corner walls stop a centimetre past an open end, never flush with a wall there. Every
 /// piece is a solid box, drawn and walked on like any other, and the navigation bake sees it.
 /// Faults in the description (a doorway off its wall or over another) are one log line naming the
 /// room; the rest of the room is still built. A side that is no wall is refused with the file.
@@ -73,6 +74,9 @@ public sealed class RoomShell : Component, IViewCell
     /// <summary>Sides left without a wall: the ends of a corridor.</summary>
     public WallSide[] open = Array.Empty<WallSide>();
 
+    /// <summary>How far the pieces reach past an open side: enough for the depth buffer to tell their ends from the wall behind at any distance the fog lets through.</summary>
+    private const float Lip = 0.01f;
+
     public override void OnCreated() => Build();
 
     public bool HasCell { get; private set; }
@@ -104,9 +108,15 @@ public sealed class RoomShell : Component, IViewCell
         var floorMat = floorMaterial ?? material;
         var ceilingMat = ceilingMaterial ?? material;
         var slab = new Vector3(size.X + 2f * w, 0.2f, size.Y + 2f * w);
-        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f), slab, floorMat, floorColor);
+        // The slabs and the walls over the corners reach past an open side by a lip, so where that
+        // side meets another room's wall their ends stand in front of its face instead of in it.
+        float east = openSides.Contains(WallSide.East) ? Lip : 0f, west = openSides.Contains(WallSide.West) ? Lip : 0f;
+        float north = openSides.Contains(WallSide.North) ? Lip : 0f, south = openSides.Contains(WallSide.South) ? Lip : 0f;
+        var reach = new Vector3(slab.X + east + west, slab.Y, slab.Z + north + south);
+        var shift = new Vector3((east - west) / 2f, 0f, (north - south) / 2f);
+        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f) + shift, reach, floorMat, floorColor);
         else _openings.Add(new CellOpening(new Vector3(0f, -0.1f, 0f), slab / 2f, -Vector3.UnitY));
-        if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f), slab, ceilingMat, ceilingColor);
+        if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f) + shift, reach, ceilingMat, ceilingColor);
         else _openings.Add(new CellOpening(new Vector3(0f, height + 0.1f, 0f), slab / 2f, Vector3.UnitY));
 
         // North and south walls run along x over the corners; east and west along z between them.
@@ -152,6 +162,9 @@ public sealed class RoomShell : Component, IViewCell
             start = to;
         }
         runs.Add((start, along));
+        // A doorway that reaches the corner leaves no wall there to carry the lip.
+        if (alongX && openSides.Contains(WallSide.West) && runs[0].To - runs[0].From >= 0.001f) runs[0] = (runs[0].From - Lip, runs[0].To);
+        if (alongX && openSides.Contains(WallSide.East) && runs[^1].To - runs[^1].From >= 0.001f) runs[^1] = (runs[^1].From, runs[^1].To + Lip);
         bool several = runs.Count > 1;
         foreach (var (from, to) in runs)
         {
