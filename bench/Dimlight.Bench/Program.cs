@@ -11,6 +11,7 @@ public static class Program
     // dotnet run -c Release --project bench/Dimlight.Bench -- bot --level 1 [--walk]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- scenedraw [--frames 60]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N]
+    // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- routelight [--level 1] [--out DIR]
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == SoakCommand.Name) return SoakCommand.Run(args[1..]);
@@ -19,6 +20,7 @@ public static class Program
         if (args.Length > 0 && args[0] == BotCommand.Name) return BotCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == SceneDrawCommand.Name) return SceneDrawCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == LevelFramesCommand.Name) return LevelFramesCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == RouteLightCommand.Name) return RouteLightCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

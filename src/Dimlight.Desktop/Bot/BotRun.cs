@@ -46,8 +46,9 @@ public static class BotRun
 {
     /// <param name="contentRoot">The content folder; the game's own when null.</param>
     /// <param name="registerServices">Called with the engine before the first scene loads (extra components, services), after the plan's saved preferences are written.</param>
+    /// <param name="afterFrame">Called after each frame with the engine and the frames played so far: a watcher drawing or measuring the run, never steering it.</param>
     /// <exception cref="HostException">The content or the plan's scene is missing or bad.</exception>
-    public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null)
+    public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null, Action<Engine, long>? afterFrame = null)
     {
         using var host = new ThrowawayHost(plan.Scene, seed, contentRoot, engine =>
         {
@@ -67,6 +68,7 @@ public static class BotRun
             bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
             engine.Frame(HeadlessRunner.FrameTime);
             frames++;
+            afterFrame?.Invoke(engine, frames);
             // The body is looked up again only when a load or a respawn has replaced it.
             if (body == null || body.IsDestroyed || body.Scene != engine.Scene) body = engine.Scene.FindWithTag("Player");
             if (body == null) { last = null; continue; }
