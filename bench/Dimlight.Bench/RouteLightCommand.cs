@@ -96,7 +96,7 @@ public static class RouteLightCommand
                     var (mean, lit, ms) = Measure(renderer, engine.Scene, log, outDir == null ? null : Path.Combine(outDir, $"level{level}-{frame / 30:000}s.png"));
                     frames.Add((mean, lit));
                     times.Add(ms);
-                    if (outDir != null) Console.WriteLine($"  level {level} at {frame / 30f,5:0} s: mean {mean,5:0.0}, lit {lit * 100,5:0.0} %");
+                    if (outDir != null) Console.WriteLine($"  level {level} at {frame / 30f,5:0} s: mean {mean,5:0.0}, lit {lit * 100,5:0.0} %, {renderer.LightCount} lights");
                 });
                 if (!result.Finished)
                 {

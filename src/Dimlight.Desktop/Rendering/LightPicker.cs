@@ -36,6 +36,18 @@ internal sealed class LightPicker
         && hit.collider.attachedRigidbody == null
         && hit.collider.SceneObject.GetComponentInParent<NavMeshAgent>() == null;
 
+    /// <summary>
+    /// The cosines of a spot's half angles: where its light ends and where it is full. An inner angle
+    /// left at 0, or not inside the cone, leaves the outer fifth of the cone to soften the edge.
+    /// </summary>
+    public static (float Outer, float Inner) ConeEdges(Light light)
+    {
+        float outer = Math.Clamp(light.spotAngle, 1f, 179f);
+        float inner = light.innerSpotAngle > 0f && light.innerSpotAngle < outer ? light.innerSpotAngle : outer * 0.8f;
+        const float halfRadians = 0.5f * MathF.PI / 180f;
+        return (MathF.Cos(outer * halfRadians), MathF.Cos(inner * halfRadians));
+    }
+
     public void Pick(Scene scene, Vector3 viewPosition, int maxLights, Vector3 viewForward = default, PhysicsWorld? sight = null)
     {
         bool facing = viewForward.LengthSquared() > 1e-6f;
@@ -75,11 +87,11 @@ internal sealed class LightPicker
             var obj = light.SceneObject;
             PosRange[i] = new Vector4(obj.Position, light.range);
             var c = light.color;
-            float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
             if (light.type == LightType.Spot)
             {
-                DirCone[i] = new Vector4(Vector3.Normalize(obj.Forward), MathF.Cos(half));
-                ColorInner[i] = new Vector4(c.R * light.intensity, c.G * light.intensity, c.B * light.intensity, MathF.Cos(half * 0.8f));
+                var (outer, inner) = ConeEdges(light);
+                DirCone[i] = new Vector4(Vector3.Normalize(obj.Forward), outer);
+                ColorInner[i] = new Vector4(c.R * light.intensity, c.G * light.intensity, c.B * light.intensity, inner);
             }
             else
             {

@@ -108,19 +108,34 @@ internal static class SurfaceShader
                 vec3 toLight = lightPosRange[i].xyz - fragPos;
                 float d = length(toLight);
                 vec3 l = toLight / max(d, 1e-4);
-                float fade = clamp(1.0 - d / lightPosRange[i].w, 0.0, 1.0);
-                fade *= fade;
+                // Gentle near the light and steep towards the end of its reach: a lamp's pool fills
+                // the room round it while the far end of the room stays dim.
+                float reach = clamp(d / lightPosRange[i].w, 0.0, 1.0);
+                float fade = (1.0 - reach) * (1.0 - reach * reach);
                 float cone = 1.0;
+                // What the lit surfaces throw back: a faint light on everything within the reach, so a
+                // lamp's room keeps its shape on the sides turned away from the lamp.
+                float bounce = 0.12;
                 if (lightDirCone[i].w > -1.5)
                 {
                     float c = dot(-l, lightDirCone[i].xyz);
-                    cone = smoothstep(lightDirCone[i].w, lightColorInner[i].w, c);
-                    // A brighter core, as a real torch's reflector throws.
-                    cone *= 0.7 + 0.3 * smoothstep(lightColorInner[i].w, 1.0, c);
+                    float outer = lightDirCone[i].w;
+                    float inner = lightColorInner[i].w;
+                    // A soft edge from the full core out to the cone's rim, steeper than linear near the
+                    // rim so the pool has no ring; a brighter centre, as a real torch's reflector throws.
+                    float edge = smoothstep(outer, inner, c);
+                    cone = edge * edge * (0.75 + 0.25 * smoothstep(inner, 1.0, c));
+                    // A beam's pool throws its light back only round itself, out to about twice the
+                    // cone, so the walls beside the beam keep their shape.
+                    float spill = cos(min(acos(outer) * 2.0, 1.5));
+                    bounce *= smoothstep(spill, outer, c);
                 }
-                float diffuse = max(dot(n, l), 0.0);
-                float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a;
-                light += lightColorInner[i].rgb * (diffuse + shine) * fade * cone;
+                // Wrapped a little round the surface, so a wall the light grazes (a corridor's, seen
+                // down the beam) still reads.
+                float facing = dot(n, l);
+                float diffuse = max((facing + 0.35) / 1.35, 0.0);
+                float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a * step(0.0, facing);
+                light += lightColorInner[i].rgb * ((diffuse + shine) * cone + bounce * (0.5 + 0.5 * max(facing, 0.0))) * fade;
             }
             finalColor = vec4(albedo * light * fog, tint.a);
         }

@@ -19,6 +19,12 @@ public sealed class Light : Component
     /// <summary>Metres at which the light has faded to nothing.</summary>
     public float range = 10f;
 
-    /// <summary>Full angle of a spot light's cone, in degrees; the edge softens over its outer fifth.</summary>
+    /// <summary>Full angle of a spot light's cone, in degrees: the outer edge, where its light has faded to nothing.</summary>
     public float spotAngle = 45f;
+
+    /// <summary>
+    /// Full angle, in degrees, inside which a spot light shines at full strength; from there it fades
+    /// smoothly to the outer edge. 0 (or anything not inside the cone) softens only the outer fifth.
+    /// </summary>
+    public float innerSpotAngle;
 }
