@@ -129,4 +129,24 @@ public class LightPickerTests
         Assert.True(picker.ColorInner[0].W > cone.W, "the full part of the cone must be inside its edge");
         Assert.True(picker.DirCone[1].W < -1.5f, "a point light must not be drawn as a cone");
     }
+    [Theory]
+    // An inner angle inside the cone is where the beam is full.
+    [InlineData(60f, 20f, 30f, 10f)]
+    // Left at 0, or not inside the cone, the outer fifth softens the edge.
+    [InlineData(60f, 0f, 30f, 24f)]
+    [InlineData(60f, 60f, 30f, 24f)]
+    [InlineData(60f, 90f, 30f, 24f)]
+    [InlineData(60f, -10f, 30f, 24f)]
+    public void A_spot_is_full_inside_its_inner_angle_and_ends_at_its_outer_one(float spotAngle, float innerSpotAngle, float outerHalf, float innerHalf)
+    {
+        var scene = SceneWithLampsAt();
+        var torch = scene.CreateObject("Torch").AddComponent<Light>();
+        torch.type = LightType.Spot;
+        torch.spotAngle = spotAngle;
+        torch.innerSpotAngle = innerSpotAngle;
+        var picker = new LightPicker();
+        picker.Pick(scene, Vector3.Zero, 8);
+        Assert.Equal(MathF.Cos(outerHalf * MathF.PI / 180f), picker.DirCone[0].W, 4);
+        Assert.Equal(MathF.Cos(innerHalf * MathF.PI / 180f), picker.ColorInner[0].W, 4);
+    }
 }
