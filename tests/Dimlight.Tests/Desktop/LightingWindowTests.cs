@@ -50,18 +50,7 @@ public sealed class LightingWindowTests(ScreenSession session)
                 BeginTextureMode(target);
                 renderer.DrawFlashlitScene(scene, Width, Height, quality, new Log());
                 EndTextureMode();
-                var image = LoadImageFromTexture(target.Texture);
-                try
-                {
-                    ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                    var copy = new byte[Width * Height * 4];
-                    unsafe { new ReadOnlySpan<byte>(image.Data, copy.Length).CopyTo(copy); }
-                    return copy;
-                }
-                finally
-                {
-                    UnloadImage(image);
-                }
+                return TargetPixels.Read(target);
             }
             finally
             {

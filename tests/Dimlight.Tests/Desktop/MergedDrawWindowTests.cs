@@ -75,18 +75,7 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
             BeginTextureMode(_target);
             renderer.DrawFlashlitScene(scene, Width, Height, QualityProfile.For(1), _log);
             EndTextureMode();
-            var image = LoadImageFromTexture(_target.Texture);
-            try
-            {
-                ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                var pixels = new byte[Width * Height * 4];
-                unsafe { new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels); }
-                return pixels;
-            }
-            finally
-            {
-                UnloadImage(image);
-            }
+            return TargetPixels.Read(_target);
         }
 
         public void Dispose()
