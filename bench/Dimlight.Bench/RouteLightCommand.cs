@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Bot;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
@@ -89,15 +90,25 @@ public static class RouteLightCommand
                 var times = new List<double>();
                 var log = new Log();
                 long stride = Math.Max(1, (long)MathF.Round(every * 30f));
-                var plan = BotPlan.Load(Path.Combine(content, "levels", $"level{level}", "bot.json"));
-                var result = BotRun.Play(plan, content, seed: 1, afterFrame: (engine, frame) =>
+                BotResult result;
+                try
                 {
-                    if (frame % stride != 0) return;
-                    var (mean, lit, ms) = Measure(renderer, engine.Scene, log, outDir == null ? null : Path.Combine(outDir, $"level{level}-{frame / 30:000}s.png"));
-                    frames.Add((mean, lit));
-                    times.Add(ms);
-                    if (outDir != null) Console.WriteLine($"  level {level} at {frame / 30f,5:0} s: mean {mean,5:0.0}, lit {lit * 100,5:0.0} %, {renderer.LightCount} lights");
-                });
+                    var plan = BotPlan.Load(Path.Combine(content, "levels", $"level{level}", "bot.json"));
+                    result = BotRun.Play(plan, content, seed: 1, afterFrame: (engine, frame) =>
+                    {
+                        if (frame % stride != 0) return;
+                        var (mean, lit, ms) = Measure(renderer, engine.Scene, log, outDir == null ? null : Path.Combine(outDir, $"level{level}-{frame / 30:000}s.png"));
+                        frames.Add((mean, lit));
+                        times.Add(ms);
+                        if (outDir != null) Console.WriteLine($"  level {level} at {frame / 30f,5:0} s: mean {mean,5:0.0}, lit {lit * 100,5:0.0} %, {renderer.LightCount} lights");
+                    });
+                }
+                catch (Exception ex) when (ex is HostException or BotPlanException or IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"routelight: level {level}: {ex.Message}");
+                    exit = 1;
+                    continue;
+                }
                 if (!result.Finished)
                 {
                     Console.Error.WriteLine($"routelight: level {level}: the bot did not finish: {result.Failure}");
