@@ -6,7 +6,11 @@ namespace Dimlight.Tests;
 internal static class GameRun
 {
     /// <param name="content">The content folder the game reads (DIMLIGHT_CONTENT); null for the one beside the executable.</param>
-    public static (int Code, string Out, string Error) Run(TempFolder dir, string? content, params string[] args)
+    public static (int Code, string Out, string Error) Run(TempFolder dir, string? content, params string[] args) =>
+        RunFrom(AppContext.BaseDirectory, dir, content, args);
+
+    /// <summary>Runs the dimlight.dll in <paramref name="appFolder"/>, for a copy of the game laid out as it ships.</summary>
+    public static (int Code, string Out, string Error) RunFrom(string appFolder, TempFolder dir, string? content, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -15,7 +19,7 @@ internal static class GameRun
             UseShellExecute = false,
             WorkingDirectory = dir.Path,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "dimlight.dll"));
+        info.ArgumentList.Add(Path.Combine(appFolder, "dimlight.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = dir.File("config");
         info.Environment["XDG_STATE_HOME"] = dir.File("state");
