@@ -68,7 +68,7 @@ internal sealed class FrameRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(width * quality.ResolutionScale));
         int h = Math.Max(1, (int)MathF.Round(height * quality.ResolutionScale));
         // Pictures are painted into targets of their own, so before the scene's target is bound.
-        Panels?.Paint(SceneRenderer.TryViewVolume(scene, w, h, out var volume) ? volume : null);
+        Panels?.Paint(_scene.TryViewVolume(scene, w, h, out var volume) ? volume : null);
 
         EnsurePicture(w, h, quality.ResolutionScale < 1f);
         BeginTextureMode(_picture);

@@ -45,7 +45,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             if (components[i] is not MeshRenderer r || !r.IsActiveAndEnabled || view.IsOwnBody(r.SceneObject) || _batches.Merged(r)) continue;
             if (r.color.A < 1f) _seeThrough.Add(r);
-            else _draws.Add(new Draw(Vector3.Transform(r.SceneObject.Position, worldToCamera).Z, -1, r));
+            else _draws.Add(new Draw(Vector3.Transform(_poses.Position(r.SceneObject), worldToCamera).Z, -1, r));
         }
         _draws.Sort(NearestFirst);
     }

@@ -29,6 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly HashSet<string> _reportedModels = new(StringComparer.Ordinal);
     private readonly StaticBatches _batches = new();
     private readonly VisibleCells _rooms = new();
+    private readonly DrawnPoses _poses = new();
     private ViewVolume _volume;
     private Scene? _prepared;
     private bool _cullRooms;
@@ -85,7 +86,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var view = GameCamera.FindView(scene);
         if (view == null || width <= 0 || height <= 0) return;
 
-        var lens = Lens.Of(view);
+        _poses.Update(scene);
+        var lens = Lens.Of(view, _poses);
         var eye = lens.Eye;
         var worldToCamera = lens.WorldToCamera;
         var projection = Raymath.MatrixPerspective(lens.FieldOfView * MathF.PI / 180f, width / (double)height, lens.Near, lens.Far);
@@ -143,22 +145,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// What the scene's view camera can see in a target of <paramref name="width"/>×<paramref name="height"/>,
     /// exactly as the next draw culls; false when there is no view (nothing is drawn).
     /// </summary>
-    public static bool TryViewVolume(Scene scene, int width, int height, out ViewVolume volume)
+    public bool TryViewVolume(Scene scene, int width, int height, out ViewVolume volume)
     {
         var view = GameCamera.FindView(scene);
         volume = default;
         if (view == null || width <= 0 || height <= 0) return false;
-        volume = Lens.Of(view).Volume(width, height, FogDensity(scene.FindFirst<Atmosphere>()));
+        _poses.Update(scene);
+        volume = Lens.Of(view, _poses).Volume(width, height, FogDensity(scene.FindFirst<Atmosphere>()));
         return true;
     }
 
     /// <summary>Where the view camera stands and how far and wide it sees, its odd settings brought into range.</summary>
     private readonly record struct Lens(Vector3 Eye, Matrix4x4 WorldToCamera, float Near, float Far, float FieldOfView)
     {
-        public static Lens Of(GameCamera view)
+        public static Lens Of(GameCamera view, DrawnPoses poses)
         {
-            var eye = view.SceneObject.Position;
-            var cameraWorld = Matrix4x4.CreateFromQuaternion(view.SceneObject.Rotation) * Matrix4x4.CreateTranslation(eye);
+            var cameraWorld = poses.Pose(view.SceneObject);
+            var eye = cameraWorld.Translation;
             Matrix4x4.Invert(cameraWorld, out var worldToCamera);
             float near = MathF.Max(view.near, 0.001f);
             return new Lens(eye, worldToCamera, near, MathF.Max(view.far, near + 0.01f), Math.Clamp(view.fieldOfView, 1f, 179f));
@@ -170,7 +173,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Log log)
     {
-        var world = r.SceneObject.LocalToWorld;
+        var world = _poses.World(r.SceneObject);
         if (string.IsNullOrEmpty(r.model))
         {
             if (TryDrawVideo(r, r.primitive, world, null)) return;

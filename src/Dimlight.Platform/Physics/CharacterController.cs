@@ -46,6 +46,7 @@ public partial class CharacterController : Collider
 
     private Vector3 _stepDisplacement, _frameDisplacement;
     private Vector3 _stepVelocity, _frameVelocity;
+    private Vector3 _lastStepMotion, _ownPosition;
 
     internal override bool IsMover => true;
 
@@ -67,9 +68,12 @@ public partial class CharacterController : Collider
     {
         if (World == null || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionFlags.None;
         var before = SceneObject.Position;
+        // Put somewhere since its last move: the step walked before that is no way to draw it.
+        if (before != _ownPosition) _lastStepMotion = Vector3.Zero;
         collisionFlags = World.MoveCharacter(this, motion, out bool grounded);
         isGrounded = grounded;
         var moved = SceneObject.Position - before;
+        _ownPosition = SceneObject.Position;
         if (Time.InPhysicsStep) _stepDisplacement += moved;
         else _frameDisplacement += moved;
         return collisionFlags;
@@ -80,11 +84,28 @@ public partial class CharacterController : Collider
     {
         SceneObject.Position = position;
         if (World != null) PhysicsWorld.PlaceOwnBody(this, position);
+        _lastStepMotion = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Where the object stood one physics step ago, carried along by the moves made in frames
+    /// since: the start of the stretch the last step walked. Once anything but <see cref="Move"/>
+    /// has put the object somewhere (a spawn, a teleport, a placement), it is where the object is
+    /// now, so the jump is never drawn as a slide.
+    /// </summary>
+    public Vector3 PreviousStepPosition
+    {
+        get
+        {
+            var now = SceneObject.Position;
+            return World != null && now == _ownPosition ? now - _lastStepMotion : now;
+        }
     }
 
     internal void MeasureStep(float stepDt)
     {
         _stepVelocity = stepDt > 0 ? _stepDisplacement / stepDt : Vector3.Zero;
+        _lastStepMotion = _stepDisplacement;
         _stepDisplacement = Vector3.Zero;
         velocity = _stepVelocity + _frameVelocity;
     }

@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
+    /// <summary>Character controllers taking part now, in registration order.</summary>
+    public IReadOnlyList<CharacterController> Controllers => _controllers;
+
     /// <summary>Physics runs before the other systems of a physics step (navigation moves agents in frames).</summary>
     public override int Order => -100;
 

@@ -49,12 +49,29 @@ public class Rigidbody : Component
     private bool _appliedGravity = true;
     // The pose of a sleeping body was written back once; it does not change until the body wakes.
     private bool _restWritten;
+    // The poses before and after the last step the simulation wrote, for drawing between steps.
+    private Vector3 _fromPosition, _toPosition;
+    private Quaternion _fromRotation = Quaternion.Identity, _toRotation = Quaternion.Identity;
 
     /// <summary>Whether the simulation moves the body now.</summary>
     public bool IsSimulated => World != null && !isKinematic;
 
     /// <summary>Whether the simulation has put the body to sleep: it came to rest and costs nothing until something wakes it.</summary>
     public bool IsSleeping() => Body != null && !isKinematic && !Body.IsActive;
+
+    /// <summary>
+    /// The pose the body had one physics step ago, when its object still stands where the
+    /// simulation last put it; otherwise (code placed it since, it is kinematic, or not in the
+    /// world) its pose now, so a placement is never drawn as a slide.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) PreviousStepPose()
+    {
+        var obj = SceneObject;
+        var position = obj.Position;
+        var rotation = obj.Rotation;
+        if (!IsSimulated || position != _toPosition || rotation != _toRotation) return (position, rotation);
+        return (_fromPosition, _fromRotation);
+    }
 
     /// <summary>Wakes the body if it sleeps (at the next physics step); a body touched or changed by code wakes by itself.</summary>
     public void WakeUp()
@@ -153,15 +170,22 @@ public class Rigidbody : Component
     {
         if (isKinematic) return;
         var body = Body!;
+        _fromPosition = SceneObject.Position;
+        _fromRotation = SceneObject.Rotation;
         if (!body.IsActive)
         {
-            if (_restWritten) return;
+            if (_restWritten)
+            {
+                NoteStepPose();
+                return;
+            }
             // It does not move while it sleeps, whatever crumbs of speed the engine keeps for it.
             _restWritten = true;
             SceneObject.Position = body.Position.ToN();
             SceneObject.Rotation = body.Orientation.ToN();
             velocity = _writtenVelocity = Vector3.Zero;
             angularVelocity = _writtenAngular = Vector3.Zero;
+            NoteStepPose();
             return;
         }
         _restWritten = false;
@@ -169,6 +193,13 @@ public class Rigidbody : Component
         SceneObject.Rotation = body.Orientation.ToN();
         velocity = _writtenVelocity = body.Velocity.ToN();
         angularVelocity = _writtenAngular = body.AngularVelocity.ToN();
+        NoteStepPose();
+    }
+
+    private void NoteStepPose()
+    {
+        _toPosition = SceneObject.Position;
+        _toRotation = SceneObject.Rotation;
     }
 
     internal void Forget()

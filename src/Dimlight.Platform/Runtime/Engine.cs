@@ -114,6 +114,7 @@ public sealed class Engine
         // A fault the old scene kept repeating is news again when the new scene has it.
         Log.NewScene();
         _physicsAccumulator = 0;
+        Time.StepProgress = 0;
         if (kept != null)
             foreach (var o in kept)
                 // An object marked while the new scene was being built belongs to it already.
@@ -170,6 +171,7 @@ public sealed class Engine
         }
         // A frame too slow for its steps drops the rest instead of spiralling.
         if (steps == MaxPhysicsStepsPerFrame && _physicsAccumulator > step) _physicsAccumulator = 0;
+        Time.StepProgress = (float)Math.Clamp(_physicsAccumulator / step, 0, 1);
         scene.RunFrame(dt);
         if (_pendingLoad is int index)
         {

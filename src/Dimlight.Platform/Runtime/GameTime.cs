@@ -34,6 +34,13 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// How far this frame has gone into the next physics step, 0..1: the time since the last step
+    /// over the step length. Bodies moved in steps are drawn this far from their previous step's
+    /// pose towards their current one, so motion looks even whatever the frame rate.
+    /// </summary>
+    public float StepProgress { get; internal set; }
+
     /// <summary>Time within the current frame at which the running physics step ends (for physics clocks).</summary>
     internal double PhysicsTime;
 

@@ -70,13 +70,7 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
 
         public (byte[] Plain, byte[] Merged) Draw(Scene scene) => (Shoot(_plain, scene), Shoot(_merged, scene));
 
-        private byte[] Shoot(SceneRenderer renderer, Scene scene)
-        {
-            BeginTextureMode(_target);
-            renderer.DrawFlashlitScene(scene, Width, Height, QualityProfile.For(1), _log);
-            EndTextureMode();
-            return TargetPixels.Read(_target);
-        }
+        private byte[] Shoot(SceneRenderer renderer, Scene scene) => ScenePicture.Shoot(renderer, scene, _target, _log);
 
         public void Dispose()
         {
@@ -84,16 +78,6 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
             _plain.Dispose();
             _merged.Dispose();
         }
-    }
-
-    /// <summary>Share of pixels whose colour differs by more than a few levels in some channel.</summary>
-    private static double Differing(byte[] a, byte[] b)
-    {
-        int differing = 0;
-        for (int i = 0; i < a.Length; i += 4)
-            for (int c = 0; c < 3; c++)
-                if (Math.Abs(a[i + c] - b[i + c]) > 6) { differing++; break; }
-        return differing / (a.Length / 4.0);
     }
 
     private static double MeanBrightness(byte[] a)
@@ -114,7 +98,7 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
             return (p, m, pair.PlainDraws, pair.MergedDraws, pair.Vertices);
         });
         Assert.True(MeanBrightness(plain) > 10, $"the plain picture is black ({MeanBrightness(plain):F1}): the fixture shows nothing");
-        double differing = Differing(plain, merged);
+        double differing = ScenePicture.Differing(plain, merged);
         Assert.True(differing < 0.002, $"{differing:P2} of the merged picture's pixels differ from the plain one");
         Assert.True(mergedDraws * 3 < plainDraws, $"the merged scene took {mergedDraws} draws, the plain one {plainDraws}");
         // The generated bulbs and drums repeat each corner for every triangle; merged, each is shaded once.
@@ -132,7 +116,7 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
             var first = pair.Draw(scene);
             crate.Position += new Vector3(2f, 0f, -1f);
             var second = pair.Draw(scene);
-            return (Differing(first.Plain, second.Plain), Differing(second.Plain, second.Merged));
+            return (ScenePicture.Differing(first.Plain, second.Plain), ScenePicture.Differing(second.Plain, second.Merged));
         });
         Assert.True(before > 0.005, $"moving the crate changed too little of the plain picture ({before:P2}) to test anything");
         Assert.True(after < 0.002, $"{after:P2} of the merged picture differs after the crate moved: it was drawn where it stood");
