@@ -48,7 +48,9 @@ internal sealed class LightPicker
         return (MathF.Cos(outer * halfRadians), MathF.Cos(inner * halfRadians));
     }
 
-    public void Pick(Scene scene, Vector3 viewPosition, int maxLights, Vector3 viewForward = default, PhysicsWorld? sight = null)
+    /// <param name="drawn">Where things are drawn this frame: a light carried by the player (the flashlight) is lit from where
+    /// the view is drawn, not a physics step ahead of it, so the beam stays with the picture.</param>
+    public void Pick(Scene scene, Vector3 viewPosition, int maxLights, Vector3 viewForward = default, PhysicsWorld? sight = null, DrawnPoses? drawn = null)
     {
         bool facing = viewForward.LengthSquared() > 1e-6f;
         if (facing) viewForward = Vector3.Normalize(viewForward);
@@ -85,7 +87,7 @@ internal sealed class LightPicker
             var light = _chosen[i]!;
             _chosen[i] = null;
             var obj = light.SceneObject;
-            PosRange[i] = new Vector4(obj.Position, light.range);
+            PosRange[i] = new Vector4(drawn?.Position(obj) ?? obj.Position, light.range);
             var c = light.color;
             if (light.type == LightType.Spot)
             {

@@ -129,7 +129,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
         SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
 
-        _lights.Pick(scene, eye, quality.MaxLights, viewForward, scene.GetSystem<PhysicsWorld>());
+        _lights.Pick(scene, eye, quality.MaxLights, viewForward, scene.GetSystem<PhysicsWorld>(), _poses);
         int count = _lights.Count;
         SetShaderValue(shader, loc.LightCount, &count, ShaderUniformDataType.Int);
         if (count == 0) return fog;

@@ -3,6 +3,7 @@ using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
+using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 using Dimlight.Tests.Physics;
 using Dimlight.Tests.Player;
@@ -72,6 +73,30 @@ public class DrawnMotionTests
         Assert.Equal(WalkSpeed * dt, drawn.Average(), 3);
         // The simulated camera itself still moves in whole steps: that is what the drawing hides.
         Assert.True(Spread(simulated) > 0.4f, $"simulated steps {Describe(simulated)}");
+    }
+
+    [Fact]
+    public void A_light_the_player_carries_is_lit_from_where_the_view_is_drawn()
+    {
+        var rig = WalkingRig();
+        var beam = rig.Camera.AddComponent<Light>();
+        beam.range = 10;
+        var poses = new DrawnPoses();
+        var picker = new LightPicker();
+        rig.RunSeconds(1.5f, 1f / 144);
+        int between = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Frame(1f / 144);
+            poses.Update(rig.Scene);
+            var drawn = poses.Position(rig.Camera);
+            picker.Pick(rig.Scene, drawn, 4, drawn: poses);
+            var lit = new Vector3(picker.PosRange[0].X, picker.PosRange[0].Y, picker.PosRange[0].Z);
+            // The beam would otherwise run up to a step ahead of the picture it lights.
+            Assert.True(Vector3.Distance(lit, drawn) < 1e-4f, $"lit from {lit}, drawn at {drawn}, simulated at {rig.Camera.Position}");
+            if (Vector3.Distance(drawn, rig.Camera.Position) > 1e-3f) between++;
+        }
+        Assert.True(between > 0, "no frame fell between two steps");
     }
 
     public static TheoryData<string, int> Placements => new()
