@@ -126,6 +126,22 @@ public class CaptionLineTests
     }
 
     [Fact]
+    public void A_frame_of_shown_captions_allocates_nothing()
+    {
+        using var level = new Level(captions: true);
+        level.Growl(-4 * level.Eye.Forward);
+        level.Growl(4 * level.Eye.Right);
+        level.Captions.OnFrame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) level.Captions.OnFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(level.GrowlLine() >= 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Two_growls_from_one_side_show_one_line()
     {
         using var level = new Level(captions: true);
