@@ -143,6 +143,15 @@ public sealed class SoundCaptionsTests : IDisposable
     }
 
     [Fact]
+    public void A_content_set_without_a_caption_list_has_no_captions_and_logs_nothing()
+    {
+        var log = new Log();
+        var table = CaptionTable.Load(Path.Combine(_dir, "captions.json"), new ClipTable(), log);
+        Assert.Empty(table.Clips);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void The_game_captions_name_real_clips_with_words_and_cover_the_sounds_that_warn()
     {
         var engine = new Platform.Runtime.Engine();

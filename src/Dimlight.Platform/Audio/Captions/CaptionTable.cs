@@ -46,15 +46,15 @@ public sealed class CaptionTable
         _ => "",
     };
 
-    /// <summary>Reads a caption file; a caption of a clip <paramref name="clips"/> does not know is refused. Problems go to <paramref name="log"/> and never throw.</summary>
+    /// <summary>
+    /// Reads a caption file; a caption of a clip <paramref name="clips"/> does not know is refused.
+    /// No file is no captions. Problems go to <paramref name="log"/> and never throw.
+    /// </summary>
     public static CaptionTable Load(string file, ClipTable clips, Log log)
     {
         var table = new CaptionTable();
-        if (!File.Exists(file))
-        {
-            log.Error($"{file}: caption list not found; no sound shows a caption");
-            return table;
-        }
+        // Captions are optional content: a set without the file (a test room, a mod) simply has none.
+        if (!File.Exists(file)) return table;
         CaptionList list;
         try
         {
