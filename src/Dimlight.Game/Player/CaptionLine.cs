@@ -8,8 +8,9 @@ namespace Dimlight.Game.Player;
 /// <summary>
 /// The captions of the sounds that matter, in the lower third above the energy bar, while the
 /// player has them on in the settings: one line per sound heard ("[Footsteps, behind you]"), which
-/// holds while the sound plays and fades once it stops. The same line heard twice (two monsters
-/// behind) shows once; with every line taken, a new sound waits for one to fade.
+/// holds while the sound plays and fades once it stops. The lines showing close up from the top,
+/// so a faded one leaves no gap. The same line heard twice (two monsters behind) shows once; with
+/// every line taken, a new sound waits for one to fade.
 /// </summary>
 [SceneComponent]
 public sealed class CaptionLine : Component
@@ -28,6 +29,7 @@ public sealed class CaptionLine : Component
 
     private readonly List<HeardCaption> _heard = new();
     private Slot[] _slots = [];
+    private float[] _opacity = [];
     private Color _labelColor, _plateColor;
 
     private struct Slot
@@ -41,11 +43,12 @@ public sealed class CaptionLine : Component
     public string Shown(int line) => line < labels.Count ? labels[line]?.text ?? "" : "";
 
     /// <summary>How much of a line shows, 0 (gone) to 1.</summary>
-    public float Opacity(int line) => line < _slots.Length ? Visible(_slots[line]) : 0f;
+    public float Opacity(int line) => line < _opacity.Length ? _opacity[line] : 0f;
 
     public override void OnStart()
     {
         _slots = new Slot[labels.Count];
+        _opacity = new float[labels.Count];
         for (int i = 0; i < labels.Count; i++)
         {
             var label = Require(labels[i], nameof(labels) + "[" + i + "]");
@@ -71,7 +74,14 @@ public sealed class CaptionLine : Component
         for (int i = 0; i < _slots.Length; i++)
             if (_slots[i].SinceHeard < float.MaxValue) _slots[i].SinceHeard += dt;
         for (int h = 0; h < _heard.Count; h++) Hear(_heard[h]);
-        for (int i = 0; i < _slots.Length; i++) Draw(i);
+        int line = 0;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            float shown = Visible(_slots[i]);
+            if (shown <= 0f) _slots[i].Line = null;
+            else Draw(line++, _slots[i].Line!, shown);
+        }
+        for (; line < labels.Count; line++) Draw(line, "", 0f);
     }
 
     // Lines are the same string object for the same clip and side, so a match is a reference test.
@@ -103,14 +113,12 @@ public sealed class CaptionLine : Component
         return slot.Strength * Math.Clamp(1f - fade, 0f, 1f);
     }
 
-    private void Draw(int i)
+    private void Draw(int line, string text, float shown)
     {
-        ref var slot = ref _slots[i];
-        float shown = Visible(slot);
-        if (shown <= 0f) slot.Line = null;
-        var label = labels[i]!;
-        label.text = slot.Line ?? "";
+        _opacity[line] = shown;
+        var label = labels[line]!;
+        label.text = text;
         label.color = _labelColor.WithAlpha(_labelColor.A * shown);
-        if (i < plates.Count && plates[i] is { } plate) plate.color = _plateColor.WithAlpha(_plateColor.A * shown);
+        if (line < plates.Count && plates[line] is { } plate) plate.color = _plateColor.WithAlpha(_plateColor.A * shown);
     }
 }

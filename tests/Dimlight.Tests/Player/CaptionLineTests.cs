@@ -63,6 +63,9 @@ public class CaptionLineTests
             return -1;
         }
 
+        /// <summary>How much of the growl's line shows, 0 while none does.</summary>
+        public float GrowlOpacity() => GrowlLine() is int line and >= 0 ? Captions.Opacity(line) : 0f;
+
         public void Dispose() => _host.Dispose();
     }
 
@@ -106,23 +109,42 @@ public class CaptionLineTests
     {
         using var level = new Level(captions: true);
         var growl = level.Growl(-4 * level.Eye.Forward);
-        int line = level.GrowlLine();
-        float full = level.Captions.Opacity(line);
+        float full = level.GrowlOpacity();
 
         // Most of the growl: the line holds.
         level.Frames((int)((growl.ClipLength - 0.5f) / Dt));
         Assert.True(growl.isPlaying);
-        Assert.Equal(full, level.Captions.Opacity(line), 2);
+        Assert.Equal(full, level.GrowlOpacity(), 2);
 
         // The sound ends: the line fades over the fade time, then is empty.
         while (growl.isPlaying) level.Frames(1);
         level.Frames((int)(level.Captions.fadeSeconds / 2 / Dt));
-        float fading = level.Captions.Opacity(line);
+        float fading = level.GrowlOpacity();
         Assert.InRange(fading, 0.05f, full * 0.75f);
-        Assert.Equal(fading, level.Captions.labels[line]!.color.A / 1f, 2);
+        Assert.Equal(fading, level.Captions.labels[level.GrowlLine()]!.color.A, 2);
         level.Frames((int)(level.Captions.fadeSeconds / Dt) + 1);
         Assert.Equal(-1, level.GrowlLine());
-        Assert.Equal("", level.Captions.Shown(line));
+    }
+
+    [Fact]
+    public void A_faded_line_leaves_no_gap_above_the_lines_still_showing()
+    {
+        using var level = new Level(captions: true);
+        var first = level.Growl(-4 * level.Eye.Forward);
+        var lift = new AudioSource { clip = "lift_motor", loop = true };
+        level.Engine.Scene.CreateObject("Lift").AddComponent(lift);
+        level.Frames(1);
+        Assert.Equal("[The lift hums]", level.Captions.Shown(level.GrowlLine() + 1));
+
+        first.Stop();
+        level.Frames((int)(level.Captions.fadeSeconds / Dt) + 2);
+        Assert.Equal(-1, level.GrowlLine());
+        int liftLine = -1;
+        for (int i = 0; i < level.Captions.labels.Count; i++)
+            if (level.Captions.Shown(i) == "[The lift hums]") liftLine = i;
+        Assert.True(liftLine >= 0, "the lift's line went with the growl's");
+        for (int i = 0; i < liftLine; i++)
+            Assert.True(level.Captions.Opacity(i) > 0, $"line {i} is empty above the lift's line {liftLine}");
     }
 
     [Fact]
