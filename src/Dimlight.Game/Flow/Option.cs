@@ -42,6 +42,7 @@ public sealed class Option : Component
     public Slider? fieldOfViewSlider;
     public Text? fieldOfViewTextUI;
     public Toggle? reduceFlashingTog;
+    public Toggle? captionsTog;
     public Slider? headBobSlider;
     public Text? headBobTextUI;
 
@@ -178,6 +179,7 @@ public sealed class Option : Component
         ApplyFieldOfView(SettingKeys.DefaultFieldOfView);
         ShowFieldOfView(SettingKeys.DefaultFieldOfView);
         reduceFlashingTog?.SetIsOnWithoutNotify(false);
+        captionsTog?.SetIsOnWithoutNotify(false);
         invertYTog?.SetIsOnWithoutNotify(false);
         padInvertYTog?.SetIsOnWithoutNotify(false);
         headBobSlider?.SetValueWithoutNotify(SettingKeys.DefaultHeadBob);
@@ -192,7 +194,7 @@ public sealed class Option : Component
     public static readonly string[] PanelKeys =
     [
         SettingKeys.Sensitivity, SettingKeys.Quality, SettingKeys.Brightness, SettingKeys.FieldOfView, SettingKeys.ReduceFlashing,
-        SettingKeys.HeadBob, SettingKeys.FrameLimit, SettingKeys.InvertY, SettingKeys.PadInvertY,
+        SettingKeys.HeadBob, SettingKeys.FrameLimit, SettingKeys.InvertY, SettingKeys.PadInvertY, SettingKeys.Captions,
     ];
 
     private void ShowBuses()
@@ -289,6 +291,9 @@ public sealed class Option : Component
     /// <summary>Stores whether glitches and flickers are calmed; the window applies it on its next frame.</summary>
     public void SetReduceFlashing(bool on) => Engine.Preferences.SetInt(SettingKeys.ReduceFlashing, on ? 1 : 0);
 
+    /// <summary>Stores whether the sounds that matter show captions; the caption line reads it every frame.</summary>
+    public void SetCaptions(bool on) => Engine.Preferences.SetInt(SettingKeys.Captions, on ? 1 : 0);
+
     // A setting the player never chose is shown, not stored: the default stays a default.
     private void LoadExtras()
     {
@@ -310,6 +315,7 @@ public sealed class Option : Component
         }
 
         reduceFlashingTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.ReduceFlashing));
+        captionsTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.Captions));
         invertYTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.InvertY));
         padInvertYTog?.SetIsOnWithoutNotify(StoredSettings.IsOn(prefs, SettingKeys.PadInvertY));
         ShowBuses();

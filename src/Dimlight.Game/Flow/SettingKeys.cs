@@ -56,11 +56,19 @@ public static class SettingKeys
     /// <summary>Every bus volume starts at full: the master alone sets the loudness until the player mixes.</summary>
     public const float DefaultVolume = 1f;
 
+    /// <summary>
+    /// 1 when the sounds that matter show captions (<see cref="Player.CaptionLine"/>). Off until
+    /// chosen: the dark is meant to be listened to, and a hearing player is better served by the
+    /// sound than by a line that names it; whoever needs them turns them on once.
+    /// </summary>
+    public const string Captions = "Captions";
+
     /// <summary>Every key the settings, progress and body choice store: what clearing the game's data removes.</summary>
     public static readonly string[] All =
     [
         LevelSystem.ProgressKey, Quality, Sensitivity, VolumeValue, CharacterCostmetics.BodyKey,
         Brightness, FieldOfView, ReduceFlashing, HeadBob, FrameLimit,
         InvertY, PadInvertY, MusicVolume, EffectsVolume, MonstersVolume, InterfaceVolume,
+        Captions,
     ];
 }

@@ -34,6 +34,7 @@ public sealed class AudioSystem
             AudioMix.Load(System.IO.Path.Combine(folder, "buses.json"), engine.Log));
         engine.SetService(system);
         engine.SceneLoaded += _ => system.ForgetEndedScenes();
+        Captions.SoundCaptions.Install(engine, system, contentFolder);
         return system;
     }
 

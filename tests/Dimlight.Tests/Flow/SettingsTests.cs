@@ -70,6 +70,8 @@ public class SettingsTests
             o.interfaceTextUI = scene.CreateObject("Interface value", root).AddComponent<Text>();
             o.invertYTog = Toggle(scene, "Invert", root);
             o.invertYTog.onValueChanged.bindings.Add(new EventBinding { target = root, method = nameof(Option.SetInvertY) });
+            o.captionsTog = Toggle(scene, "Captions", root);
+            o.captionsTog.onValueChanged.bindings.Add(new EventBinding { target = root, method = nameof(Option.SetCaptions) });
             if (extras)
             {
                 o.brightnessSlider = Slider(scene, "Brightness", 0.5f, 2f, 1f, nameof(Option.SetBrightness), o);
@@ -272,17 +274,20 @@ public class SettingsTests
             prefs.SetFloat("FieldOfView", 85f);
             prefs.SetInt("ReduceFlashing", 1);
             prefs.SetInt("InvertY", 1);
+            prefs.SetInt("Captions", 1);
             prefs.SetFloat("VolumeValue", 0.2f);
         });
         Assert.True(p.Option.invertYTog!.isOn);
+        Assert.True(p.Option.captionsTog!.isOn);
         p.Option.ResetSettings();
-        foreach (var key in new[] { "Sensitivity", "quality", "Brightness", "FieldOfView", "ReduceFlashing", "InvertY" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
+        foreach (var key in new[] { "Sensitivity", "quality", "Brightness", "FieldOfView", "ReduceFlashing", "InvertY", "Captions" }) Assert.False(p.Engine.Preferences.HasKey(key), key);
         Assert.Equal((3f, "3.00"), (p.Option.mouseSensitivity!.value, p.Option.MouseTextUI!.text));
         Assert.Equal((1, true, false), (p.World.App.QualityLevel, p.Low.isOn, p.High.isOn));
         Assert.Equal((1f, 68f), (p.Option.brightnessSlider!.value, p.Option.fieldOfViewSlider!.value));
         Assert.Equal(68f, p.Camera.fieldOfView);
         Assert.False(p.Option.reduceFlashingTog!.isOn);
         Assert.False(p.Option.invertYTog.isOn);
+        Assert.False(p.Option.captionsTog.isOn);
         Assert.Equal((0.2f, 0.2f), (p.Audio.ListenerVolume, p.Engine.Preferences.GetFloat("VolumeValue")));
     }
 }
