@@ -7,7 +7,7 @@ namespace Dimlight.Desktop.Window;
 
 /// <summary>
 /// The window's keyboard and mouse, written into the engine's input state once a frame before the
-/// engine steps: held keys and mouse buttons, mouse movement as "Mouse X"/"Mouse Y" and the pointer
+/// engine steps: held keys and mouse buttons, the pad, mouse movement as "Mouse X"/"Mouse Y" and the pointer
 /// position; and, whoever drives the input, the window's size. In touch mode the left button and
 /// the pointer are finger 0, and the mouse's buttons and movement count for nothing else, as on a
 /// phone.
@@ -17,6 +17,7 @@ internal sealed class DesktopInput
     private readonly bool _touchMode;
     private readonly CursorCapture _capture = new();
     private readonly MouseMotion _motion = new();
+    private readonly DesktopGamepad _pad = new();
     private bool _fingerDown;
     private bool _cursorHidden;
 
@@ -36,6 +37,7 @@ internal sealed class DesktopInput
     public void Poll(InputState input, bool gameLocksCursor, bool pointerOverWidget)
     {
         input.IsMobile = _touchMode;
+        _pad.Poll(input);
 
         var keys = KeyMap.Keyboard;
         for (int k = 1; k < keys.Length; k++)

@@ -82,6 +82,8 @@ public sealed class AdTest : Component
     {
         var keys = SettingKeys.All;
         for (int i = 0; i < keys.Length; i++) engine.Preferences.DeleteKey(keys[i]);
+        // The keys in play go back to the defaults now, not at the next start.
+        engine.Input.LoadSettings(engine.Preferences);
     }
 
     private IEnumerator<Wait> QuitLater()

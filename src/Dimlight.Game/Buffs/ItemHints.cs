@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dimlight.Game.Player;
+using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Ui;
 
@@ -26,13 +27,13 @@ public sealed class ItemHints : Component
             return;
         }
         var catalogue = DataManager.For(Engine);
-        Require(item1, nameof(item1)).text = Hint(catalogue, KeyBindings.Item1, UIMobleUI.UnlimitedEnergyBuffId);
-        Require(item2, nameof(item2)).text = Hint(catalogue, KeyBindings.Item2, UIMobleUI.StealthBuffId);
+        Require(item1, nameof(item1)).text = Hint(catalogue, Engine.Input.Glyph(GameAction.Item1), UIMobleUI.UnlimitedEnergyBuffId);
+        Require(item2, nameof(item2)).text = Hint(catalogue, Engine.Input.Glyph(GameAction.Item2), UIMobleUI.StealthBuffId);
     }
 
-    private static string Hint(DataManager catalogue, Platform.Input.Key key, int buffId)
+    private static string Hint(DataManager catalogue, string glyph, int buffId)
     {
         var name = catalogue.Buffs.TryGetValue(buffId, out var buff) ? buff.Name : null;
-        return string.Format(CultureInfo.InvariantCulture, "{0}  {1}", KeyBindings.Glyph(key), string.IsNullOrEmpty(name) ? "Item" : name);
+        return string.Format(CultureInfo.InvariantCulture, "{0}  {1}", glyph, string.IsNullOrEmpty(name) ? "Item" : name);
     }
 }

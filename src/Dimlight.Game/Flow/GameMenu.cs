@@ -64,7 +64,9 @@ public sealed class GameMenu : Component
 
     public override void OnFrame()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        var input = Engine.Input;
+        // The pause action opens and closes; the menus' own way back (Escape, the pad's B) closes too.
+        if (!input.GetActionDown(GameAction.Pause) && !(gameMenu && input.GetMenuBackDown())) return;
         if (gameMenu)
         {
             if (Require(option, nameof(option)).ActiveSelf)

@@ -1,4 +1,5 @@
 using Dimlight.Game.Player;
+using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Ui;
 
@@ -39,7 +40,7 @@ public sealed class ObjectiveLine : Component
 
     public override void OnFrame()
     {
-        if (Engine.Input.GetKeyDown(KeyBindings.Objective)) _shownFor = 0f;
+        if (Engine.Input.GetActionDown(GameAction.Objective)) _shownFor = 0f;
         else if (_shownFor < holdSeconds + fadeSeconds) _shownFor += Time.DeltaTime;
         var text = Require(label, nameof(label));
         float fade = Math.Clamp((_shownFor - holdSeconds) / fadeSeconds, 0f, 1f);

@@ -1,3 +1,5 @@
+using Dimlight.Platform.Input;
+
 namespace Dimlight.Game.Flow;
 
 /// <summary>The preference keys of the settings panel and the defaults used when a key is absent.</summary>
@@ -70,5 +72,6 @@ public static class SettingKeys
         Brightness, FieldOfView, ReduceFlashing, HeadBob, FrameLimit,
         InvertY, PadInvertY, MusicVolume, EffectsVolume, MonstersVolume, InterfaceVolume,
         Captions,
+        .. InputBindings.PreferenceKeys, .. PadLook.PreferenceKeys,
     ];
 }

@@ -64,11 +64,11 @@ public sealed class Animationer : Component
 
         var input = Engine.Input;
         var stick = Require(_Joystick, nameof(_Joystick));
-        bool walkWanted = input.GetKey(Key.W) || stick.Vertical > Epsilon;
-        bool rightWanted = input.GetKey(Key.D) || stick.Horizontal > Epsilon;
-        bool leftWanted = input.GetKey(Key.A) || stick.Horizontal < -Epsilon;
-        bool runWanted = input.GetKey(Key.LeftShift) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress;
-        bool backWanted = input.GetKey(Key.S) || stick.Vertical < -Epsilon;
+        bool walkWanted = input.GetAction(GameAction.MoveForward) || stick.Vertical > Epsilon;
+        bool rightWanted = input.GetAction(GameAction.MoveRight) || stick.Horizontal > Epsilon;
+        bool leftWanted = input.GetAction(GameAction.MoveLeft) || stick.Horizontal < -Epsilon;
+        bool runWanted = input.GetAction(GameAction.Sprint) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress;
+        bool backWanted = input.GetAction(GameAction.MoveBack) || stick.Vertical < -Epsilon;
 
         if (walkWanted && !isWalking) a.SetBool(isWalkingHash, true);
         if (isWalking && !walkWanted) a.SetBool(isWalkingHash, false);

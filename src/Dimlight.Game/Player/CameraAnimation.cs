@@ -28,10 +28,10 @@ public sealed class CameraAnimation : Component
     {
         var a = Require(animator, nameof(animator));
         var input = Engine.Input;
-        a.SetBool(IsWalking, input.GetKey(Key.W));
-        a.SetBool(IsBackWalk, input.GetKey(Key.S));
-        a.SetBool(IsRunning, input.GetKey(Key.LeftShift) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress);
-        a.SetBool(IsLeft, input.GetKey(Key.A));
-        a.SetBool(IsRight, input.GetKey(Key.D));
+        a.SetBool(IsWalking, input.GetAction(GameAction.MoveForward));
+        a.SetBool(IsBackWalk, input.GetAction(GameAction.MoveBack));
+        a.SetBool(IsRunning, input.GetAction(GameAction.Sprint) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress);
+        a.SetBool(IsLeft, input.GetAction(GameAction.MoveLeft));
+        a.SetBool(IsRight, input.GetAction(GameAction.MoveRight));
     }
 }

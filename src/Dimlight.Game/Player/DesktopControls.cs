@@ -8,8 +8,8 @@ namespace Dimlight.Game.Player;
 
 /// <summary>
 /// Keyboard and mouse play on a computer, beside the touch layout every level carries. Off a
-/// phone the touch layout's canvas is hidden (its joystick then reads zero), left Shift holds the
-/// sprint button, keys 1 and 2 press the two item buttons, and the cursor is locked for mouse look
+/// phone the touch layout's canvas is hidden (its joystick then reads zero), the sprint action
+/// (left Shift) holds the sprint button, the item actions (keys 1 and 2) press the two item buttons, and the cursor is locked for mouse look
 /// while the player plays and freed while the pause menu is open or the player is dead, so menus
 /// can be clicked. On a phone it does nothing.
 /// </summary>
@@ -21,10 +21,10 @@ public sealed class DesktopControls : Component
 
     public UIButtonSprint? sprintButton;
 
-    /// <summary>Pressed by key 1.</summary>
+    /// <summary>Pressed by the first item action (key 1).</summary>
     public Button? itemButton1;
 
-    /// <summary>Pressed by key 2.</summary>
+    /// <summary>Pressed by the second item action (key 2).</summary>
     public Button? itemButton2;
 
     private GameMenu? _menu;
@@ -39,9 +39,9 @@ public sealed class DesktopControls : Component
     {
         var input = Engine.Input;
         if (input.IsMobile) return;
-        if (sprintButton != null && !sprintButton.IsDestroyed) sprintButton.isPress = input.GetKey(Key.LeftShift);
-        if (input.GetKeyDown(KeyBindings.Item1)) itemButton1?.Click();
-        if (input.GetKeyDown(KeyBindings.Item2)) itemButton2?.Click();
+        if (sprintButton != null && !sprintButton.IsDestroyed) sprintButton.isPress = input.GetAction(GameAction.Sprint);
+        if (input.GetActionDown(GameAction.Item1)) itemButton1?.Click();
+        if (input.GetActionDown(GameAction.Item2)) itemButton2?.Click();
         LockCursorInPlay();
     }
 

@@ -1,4 +1,5 @@
 using Dimlight.Platform.Audio;
+using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Ui;
@@ -33,7 +34,7 @@ public sealed class Flashlight : Component
 
     public override void OnFrame()
     {
-        if (Engine.Input.GetKeyDown(KeyBindings.Flashlight)) Switch();
+        if (Engine.Input.GetActionDown(GameAction.Flashlight)) Switch();
     }
 
     /// <summary>Turns the beam off when it is on and on when it is off.</summary>

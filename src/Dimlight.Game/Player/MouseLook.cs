@@ -46,6 +46,8 @@ public sealed class MouseLook : Component
     /// <summary>Degrees per second at full stick per unit of sensitivity (a turn of 120 °/s at the default 3).</summary>
     public const float PadDegreesPerSecond = 40f;
 
+    private const float PadLookLimit = Platform.Input.PadLook.MaxSensitivity;
+
     public override void OnStart()
     {
         _joystick = Scene.FindFirst<Joystick>();
@@ -84,7 +86,8 @@ public sealed class MouseLook : Component
         float x = input.GetAxisRaw(PadLookX), y = input.GetAxisRaw(PadLookY);
         if (x == 0f && y == 0f) return;
         float rate = mouseSensitivity * PadDegreesPerSecond * Engine.Time.FrameDeltaTime;
-        look(Math.Clamp(x, -1f, 1f), invert * Math.Clamp(y, -1f, 1f), rate);
+        // The engine's pad look already carries the pad's own sensitivity, up to its top.
+        look(Math.Clamp(x, -PadLookLimit, PadLookLimit), invert * Math.Clamp(y, -PadLookLimit, PadLookLimit), rate);
     }
 
     /// <summary>The first finger that moved this frame outside the excluded areas and off every widget turns the view.</summary>

@@ -111,8 +111,8 @@ public sealed partial class PlayerMovement : Component
     /// <summary>The sprint button's handler; the button reports its pressed state every frame.</summary>
     public void SetSprintState(bool isS) => isSprint = isS;
 
-    /// <summary>Left Shift held, or the sprint button pressed.</summary>
-    public bool SprintInput => Engine.Input.GetKey(Platform.Input.Key.LeftShift) || isSprint;
+    /// <summary>The sprint action held (left Shift by default), or the sprint button pressed.</summary>
+    public bool SprintInput => Engine.Input.GetAction(Platform.Input.GameAction.Sprint) || isSprint;
 
     private void AimFacersAtMe()
     {

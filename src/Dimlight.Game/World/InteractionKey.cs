@@ -1,4 +1,4 @@
-using Dimlight.Game.Player;
+using Dimlight.Platform.Input;
 using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Game.World;
@@ -28,7 +28,7 @@ public sealed class InteractionKey
     /// <summary>True in a frame in which the interaction key was pressed, for every reader of that frame.</summary>
     public static bool Pressed(Engine engine)
     {
-        if (engine.Input.GetKeyDown(KeyBindings.Interact)) return true;
+        if (engine.Input.GetActionDown(GameAction.Use)) return true;
         var key = Of(engine);
         long frame = engine.Time.FrameCount;
         if (key._tapWaiting)

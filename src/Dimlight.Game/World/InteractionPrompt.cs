@@ -1,4 +1,5 @@
 using Dimlight.Game.Player;
+using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Ui;
 
@@ -74,7 +75,7 @@ public sealed class InteractionPrompt : Component
     {
         if (offer == UseOffer.Locked) return LockedText;
         if (offer.Verb() is not string verb) return "";
-        var glyph = Engine.Input.IsMobile ? "" : KeyBindings.Glyph(KeyBindings.Interact);
+        var glyph = Engine.Input.IsMobile ? "" : Engine.Input.Glyph(GameAction.Use);
         if (!ReferenceEquals(glyph, _textsGlyph))
         {
             Array.Clear(_texts);

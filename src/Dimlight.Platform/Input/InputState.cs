@@ -7,7 +7,7 @@ namespace Dimlight.Platform.Input;
 /// state between frames; <see cref="BeginFrame"/> turns it into held, pressed and released edges,
 /// axes and touches that stay the same for the whole frame.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _rawDown = new bool[KeyCount];
@@ -43,16 +43,17 @@ public sealed class InputState
 
     // ---- reads, stable for the frame ----
 
-    public bool GetKey(Key key) => _down[(int)key];
+    public bool GetKey(Key key) => key != Key.None && _down[(int)key];
 
     public bool GetKeyDown(Key key) => _down[(int)key] && !_wasDown[(int)key];
 
     public bool GetKeyUp(Key key) => !_down[(int)key] && _wasDown[(int)key];
 
     /// <summary>
-    /// A raw named axis: "Horizontal" (A/D and arrows), "Vertical" (W/S and arrows), "Mouse X" and
-    /// "Mouse Y" (mouse movement; up is positive). A value a host set for the axis wins while it is
-    /// not zero. Unknown names read 0.
+    /// A raw named axis: "Horizontal" and "Vertical" (the four move actions' keys, the arrows, the
+    /// pad's left stick), "Mouse X" and "Mouse Y" (mouse movement; up is positive), "Pad Look X"
+    /// and "Pad Look Y" (the right stick after its dead zone, curve and sensitivity). A value a host set for the axis
+    /// wins while it is not zero. Unknown names read 0.
     /// </summary>
     public float GetAxisRaw(string name)
     {
@@ -60,13 +61,17 @@ public sealed class InputState
         switch (name)
         {
             case "Horizontal":
-                return Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+                return _leftStick.X != 0 ? _leftStick.X : MoveAxis(GameAction.MoveRight, Key.Right) - MoveAxis(GameAction.MoveLeft, Key.Left);
             case "Vertical":
-                return Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+                return _leftStick.Y != 0 ? _leftStick.Y : MoveAxis(GameAction.MoveForward, Key.Up) - MoveAxis(GameAction.MoveBack, Key.Down);
             case "Mouse X":
                 return MouseDelta.X * MouseAxisPerPixel;
             case "Mouse Y":
                 return -MouseDelta.Y * MouseAxisPerPixel;
+            case "Pad Look X":
+                return _look.X;
+            case "Pad Look Y":
+                return _look.Y;
             default:
                 return 0f;
         }
@@ -89,7 +94,9 @@ public sealed class InputState
         _ => null,
     };
 
-    private float Axis(Key a, Key b) => _down[(int)a] || _down[(int)b] ? 1f : 0f;
+    /// <summary>1 while the action's key, its pad button or the fixed arrow is held.</summary>
+    private float MoveAxis(GameAction action, Key arrow) =>
+        GetKey(Bindings.KeyOf(action)) || _down[(int)arrow] || GetPadButton(Bindings.PadButtonOf(action)) ? 1f : 0f;
 
     // ---- writes, from the host ----
 
@@ -104,20 +111,6 @@ public sealed class InputState
 
     /// <summary>Sets a value for a named axis (a gamepad stick, a script); 0 hands it back to the keys.</summary>
     public void SetAxis(string name, float value) => _axisOverride[name] = value;
-
-    /// <summary>Below this deflection a gamepad stick reads as centred, so a worn stick does not creep.</summary>
-    public const float StickDeadZone = 0.15f;
-
-    /// <summary>
-    /// Feeds a gamepad's left stick (x right, y up, each -1..1) into "Horizontal" and "Vertical".
-    /// A centred stick hands the axes back to the keys.
-    /// </summary>
-    public void SetLeftStick(Vector2 stick)
-    {
-        if (float.IsNaN(stick.X) || float.IsNaN(stick.Y) || stick.Length() < StickDeadZone) stick = Vector2.Zero;
-        SetAxis("Horizontal", Math.Clamp(stick.X, -1f, 1f));
-        SetAxis("Vertical", Math.Clamp(stick.Y, -1f, 1f));
-    }
 
     public void AddMouseDelta(Vector2 pixels) => _mouseDeltaRaw += pixels;
 
@@ -142,7 +135,8 @@ public sealed class InputState
         for (int i = 0; i < KeyCount; i++)
         {
             _wasDown[i] = _down[i];
-            _down[i] = _rawDown[i];
+            bool taken = Captures((Key)i);
+            _down[i] = _rawDown[i] && !taken;
             if (_tapPending[i])
             {
                 _tapPending[i] = false;
@@ -151,6 +145,8 @@ public sealed class InputState
         }
         MouseDelta = _mouseDeltaRaw;
         _mouseDeltaRaw = Vector2.Zero;
+        BeginPadFrame();
+        NoteDevice();
         UpdateTouches();
     }
 
@@ -196,6 +192,7 @@ public sealed class InputState
     {
         Array.Clear(_rawDown);
         Array.Clear(_tapPending);
+        ReleasePad();
         _rawTouches.Clear();
         for (int i = 0; i < _touches.Count; i++)
             _rawTouches.Add(new Touch { FingerId = _touches[i].FingerId, Phase = TouchPhase.Ended, Position = _touches[i].Position });

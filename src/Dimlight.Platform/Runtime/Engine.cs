@@ -27,6 +27,7 @@ public sealed class Engine
         Log = log ?? new Log();
         Random = new GameRandom(seed);
         Scene = new Scene(this, -1, "empty");
+        Input.LoadSettings(Preferences);
     }
 
     public GameTime Time { get; } = new();
