@@ -71,6 +71,13 @@ public sealed class GameMenu : Component
         {
             if (Require(option, nameof(option)).ActiveSelf)
             {
+                // The controls panel inside the settings closes first: back steps one panel at a time.
+                var controls = option!.GetComponentInChildren<ControlsPanel>();
+                if (controls != null)
+                {
+                    controls.SceneObject.SetActive(false);
+                    return;
+                }
                 OptionClose();
                 return;
             }
