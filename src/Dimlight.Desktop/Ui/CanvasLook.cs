@@ -51,7 +51,7 @@ internal sealed class CanvasLook
         {
             var g = item.Graphic;
             var w = item.Interactive;
-            int state = w == null ? 0 : (w.interactable ? 1 : 0) | (w.IsPressed ? 2 : 0) | (w.IsHovered ? 4 : 0);
+            int state = w == null ? 0 : (w.interactable ? 1 : 0) | (w.IsPressed ? 2 : 0) | (w.IsHovered ? 4 : 0) | (w.IsFocused ? 8 : 0);
             return g switch
             {
                 Text t => new ItemLook(g, item.ScreenRect, item.Scale, g.color, t.text, t.fontSize, (int)t.alignment, w, state),

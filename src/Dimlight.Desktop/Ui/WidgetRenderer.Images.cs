@@ -27,6 +27,7 @@ internal sealed partial class WidgetRenderer
             case "":
                 DrawFilled(default, rect, tint, fill, image.fillDirection);
                 if (background) DrawBorder(rect, look, line);
+                if (background && item.Interactive!.IsFocused) DrawCornerMarks(rect, line, UiPalette.Accent);
                 break;
             case "panel":
                 DrawFilled(default, rect, UiPalette.Multiply(UiPalette.Panel, tint), fill, image.fillDirection);
@@ -35,7 +36,8 @@ internal sealed partial class WidgetRenderer
             case "button":
                 DrawFilled(default, rect, UiPalette.Multiply(UiPalette.Panel, tint), fill, image.fillDirection);
                 DrawBorder(rect, look, line);
-                if (look is Look.Hovered or Look.Pressed) DrawCornerMarks(rect, line, look == Look.Pressed ? UiPalette.Accent : UiPalette.BorderBright);
+                // The keyboard's or pad's selection wears the accent, so it stands out from a mouse hover.
+                if (look is Look.Hovered or Look.Pressed) DrawCornerMarks(rect, line, look == Look.Pressed || item.Interactive!.IsFocused ? UiPalette.Accent : UiPalette.BorderBright);
                 break;
             case "frame":
                 DrawBorder(rect, look, line);

@@ -66,7 +66,7 @@ internal sealed partial class WidgetRenderer : IScreenLayer, IDisposable
         if (w == null) return Look.Plain;
         if (!w.interactable) return Look.Greyed;
         if (w.IsPressed) return Look.Pressed;
-        return w.IsHovered ? Look.Hovered : Look.Plain;
+        return w.IsHovered || w.IsFocused ? Look.Hovered : Look.Plain;
     }
 
     public void Dispose() => _sprites.Dispose();

@@ -5,7 +5,7 @@ using Dimlight.Platform.Ui;
 namespace Dimlight.Game.Flow;
 
 /// <summary>
-/// The keyboard on the main menu's panels. Escape presses the way back (Back, Done, No) of the
+/// The keyboard on the main menu's panels. Escape (or the pad's B) presses the way back (Back, Done, No) of the
 /// top-most panel that is open, so it returns to the panel below, one panel a press; Enter
 /// presses the answering button of an open question. Pressing the panel's own button keeps one
 /// wiring for mouse and keyboard. A button counts as open while its object is active, that is
@@ -23,7 +23,7 @@ public sealed class PanelKeys : Component
     public override void OnFrame()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape)) PressTopMost(back);
+        if (input.GetMenuBackDown()) PressTopMost(back);
         else if (input.GetKeyDown(Key.Enter)) PressTopMost(confirm);
     }
 

@@ -21,9 +21,13 @@ public abstract class InteractiveWidget : Component
     /// <summary>A pointer went down on the widget and has not lifted yet.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard's or pad's selection is on the widget: Enter or the pad's A works it.</summary>
+    public bool IsFocused { get; internal set; }
+
     public override void OnDisabled()
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

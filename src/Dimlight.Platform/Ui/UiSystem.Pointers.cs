@@ -71,6 +71,7 @@ public sealed partial class UiSystem
         // A phone's first finger often drives the mouse too; the mouse counts only without touches.
         if (input.TouchCount == 0 || _mouse.Down) ProcessMouse(input);
         UpdateHover(input);
+        ProcessFocus(input);
     }
 
     private void ProcessTouch(in Touch t)
