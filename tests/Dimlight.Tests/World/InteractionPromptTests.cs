@@ -261,6 +261,25 @@ public class InteractionPromptTests
     };
 
     [Theory]
+    [InlineData(Platform.Input.Key.Q, false, "Q  Take key")]
+    [InlineData(Platform.Input.Key.MouseRight, false, "Right click  Take key")]
+    [InlineData(Platform.Input.Key.None, true, "A  Take key")]
+    public void The_prompt_names_the_bound_key_or_the_pad_button_when_the_pad_was_used_last(Platform.Input.Key rebound, bool pad, string prompt)
+    {
+        var c = new Case("key in reach");
+        var input = c.F.Engine.Input;
+        if (rebound != Platform.Input.Key.None) input.Bindings.Bind(Platform.Input.GameAction.Use, rebound);
+        if (pad) input.SetPadButton(Platform.Input.PadButton.DPadLeft, true);
+        c.F.Frames(1);
+        Assert.Equal(prompt, c.Screen.Shown);
+        // Back on the keyboard, the key's name comes back.
+        input.SetPadButton(Platform.Input.PadButton.DPadLeft, false);
+        input.TapKey(Platform.Input.Key.Z);
+        c.F.Frames(1);
+        Assert.StartsWith(Platform.Input.KeyNames.DisplayName(input.Bindings.KeyOf(Platform.Input.GameAction.Use)) + "  ", c.Screen.Shown);
+    }
+
+    [Theory]
     [MemberData(nameof(Interactables))]
     public void The_prompt_shows_in_the_frames_in_which_E_would_act(string scene, string prompt, bool acts)
     {
