@@ -77,7 +77,7 @@ public class MenuNavigationTests
     public static TheoryData<string, string, string[]> Panels => new()
     {
         { "Menu Canvas/Main/Play", "Menu Canvas/Level select", ["Level 1", "Back"] },
-        { "Menu Canvas/Main/Settings", "Menu Canvas/Settings", ["Sensitivity", "Volume", "Full screen", "Back", "Calibrate", "Controls"] },
+        { "Menu Canvas/Main/Settings", "Menu Canvas/Settings", ["Sensitivity", "Invert mouse", "Full screen", "Back", "Calibrate", "Sound button", "Controls", "Reset"] },
         { "Menu Canvas/Main/Character", "Menu Canvas/Character", ["Done"] },
         { "Menu Canvas/Main/About", "Menu Canvas/About", ["Back"] },
         { "Menu Canvas/Main/Night shift", "Menu Canvas/Coming soon", ["Back"] },
@@ -113,6 +113,13 @@ public class MenuNavigationTests
         Open(menu, "Menu Canvas/Settings/Calibrate", "Menu Canvas/Settings/Calibration");
         menu.Press(Key.Escape);
         Assert.False(menu.Shown("Menu Canvas/Settings/Calibration"));
+        Open(menu, "Menu Canvas/Settings/Sound button", "Menu Canvas/Settings/Sound");
+        reached = WalkEverywhere(menu);
+        Assert.Contains("Volume", reached);
+        Assert.Contains("Interface", reached);
+        WalkTo(menu, "Menu Canvas/Settings/Sound/Back");
+        menu.Press(Key.Enter);
+        Assert.False(menu.Shown("Menu Canvas/Settings/Sound"));
         menu.Press(Key.Escape);
         Assert.False(menu.Shown("Menu Canvas/Settings"));
     }
@@ -122,11 +129,14 @@ public class MenuNavigationTests
     {
         using var menu = new MenuPanelTests.Menu();
         Open(menu, "Menu Canvas/Main/Settings", "Menu Canvas/Settings");
-        WalkTo(menu, "Menu Canvas/Settings/Volume row/Volume");
-        var slider = menu.Engine.Scene.FindPath("Menu Canvas/Settings/Volume row/Volume")!.GetComponent<Slider>()!;
+        WalkTo(menu, "Menu Canvas/Settings/Sensitivity row/Sensitivity");
+        var slider = menu.Engine.Scene.FindPath("Menu Canvas/Settings/Sensitivity row/Sensitivity")!.GetComponent<Slider>()!;
         float before = slider.Value;
         menu.Press(Key.Left);
-        Assert.Equal(before - 0.05f, slider.Value, 3);
+        Assert.Equal(before - (10f - 0.1f) / 20f, slider.Value, 3);
+        menu.Press(Key.Right);
+        menu.Press(Key.Right);
+        Assert.Equal(before + (10f - 0.1f) / 20f, slider.Value, 3);
         Assert.Same(slider, UiSystem.Of(menu.Engine).Focused);
     }
 
