@@ -17,6 +17,9 @@ public sealed partial class UiSystem
     /// <summary>Notches from one end of a slider to the other.</summary>
     public const int SliderNotches = 20;
 
+    // More than any distance on a screen: a widget out of line is taken only when none is in line.
+    private const float OutOfLine = 100000f;
+
     private readonly List<InteractiveWidget> _focusable = new();
     private readonly List<InteractiveWidget> _found = new();
     private InteractiveWidget? _focused;
@@ -33,8 +36,9 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Where one step from <paramref name="from"/> towards (<paramref name="x"/>, <paramref name="y"/>)
-    /// (y down) lands: the nearest selectable widget that way, weighing sideways distance double;
-    /// <paramref name="from"/> itself when there is none.
+    /// (y down) lands: the nearest selectable widget that way in the same row (or column), else the
+    /// nearest that way at all, weighing sideways distance double; <paramref name="from"/> itself
+    /// when there is none.
     /// </summary>
     public InteractiveWidget Neighbour(InteractiveWidget from, int x, int y)
     {
@@ -81,18 +85,34 @@ public sealed partial class UiSystem
 
     private InteractiveWidget Step(InteractiveWidget from, Vector2 direction)
     {
-        var origin = Centre(from);
+        var fromRect = RectOf(from);
+        var origin = fromRect.Center;
         InteractiveWidget best = from;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _focusable.Count; i++)
         {
             var w = _focusable[i];
             if (w == from) continue;
-            var delta = Centre(w) - origin;
-            float along = Vector2.Dot(delta, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
-            float score = along + 2f * across;
+            var rect = RectOf(w);
+            var delta = rect.Center - origin;
+            if (Vector2.Dot(delta, direction) <= 1f) continue;
+            // Distances between the edges, not the centres: below a wide slider the small box of
+            // the next row is nearer than the next wide slider, however far left the box sits.
+            float along, across;
+            bool inLine;
+            if (direction.X != 0)
+            {
+                along = direction.X > 0 ? rect.X - fromRect.XMax : fromRect.X - rect.XMax;
+                across = Gap(rect.Y, rect.YMax, fromRect.Y, fromRect.YMax);
+            }
+            else
+            {
+                along = direction.Y > 0 ? rect.Y - fromRect.YMax : fromRect.Y - rect.YMax;
+                across = Gap(rect.X, rect.XMax, fromRect.X, fromRect.XMax);
+            }
+            // Right from a button goes to the next one in its row, not to a closer widget a row down.
+            inLine = across == 0f;
+            float score = MathF.Max(along, 0f) + 2f * across + (inLine ? 0f : OutOfLine) + 0.01f * delta.Length();
             if (score < bestScore)
             {
                 bestScore = score;
@@ -101,6 +121,9 @@ public sealed partial class UiSystem
         }
         return best;
     }
+
+    /// <summary>The space between two ranges on one axis; 0 when they overlap.</summary>
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0 - b1, b0 - a1));
 
     private void SetFocus(InteractiveWidget? widget)
     {

@@ -124,6 +124,21 @@ public class MenuNavigationTests
         Assert.False(menu.Shown("Menu Canvas/Settings"));
     }
 
+    [Theory]
+    [InlineData("Menu Canvas/Settings/Controls", Key.Right, "Menu Canvas/Settings/Reset")]
+    [InlineData("Menu Canvas/Settings/Reset", Key.Left, "Menu Canvas/Settings/Controls")]
+    [InlineData("Menu Canvas/Settings/Back", Key.Right, "Menu Canvas/Settings/Calibrate")]
+    [InlineData("Menu Canvas/Settings/Full screen row/Full screen", Key.Right, "Menu Canvas/Settings/Vertical sync row/Vertical sync")]
+    [InlineData("Menu Canvas/Settings/Sensitivity row/Sensitivity", Key.Down, "Menu Canvas/Settings/Invert row/Invert pad")] // the next row, not the next slider: of its two boxes, the one under the middle
+    public void A_step_keeps_to_the_row_or_column_when_a_widget_lies_in_it(string from, Key key, string to)
+    {
+        using var menu = new MenuPanelTests.Menu();
+        Open(menu, "Menu Canvas/Main/Settings", "Menu Canvas/Settings");
+        WalkTo(menu, from);
+        menu.Press(key);
+        Assert.Equal(to, UiSystem.Of(menu.Engine).Focused!.SceneObject.Path);
+    }
+
     [Fact]
     public void Left_and_right_move_a_selected_slider_a_notch()
     {
