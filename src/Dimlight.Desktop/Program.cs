@@ -1,12 +1,19 @@
+using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Headless;
 using Dimlight.Desktop.Window;
+using Dimlight.Platform.Storage;
 
 namespace Dimlight.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
+    {
+        return CrashReport.Guard(() => Run(args), args, UserDirectories.State(), Console.Error);
+    }
+
+    private static int Run(string[] args)
     {
         // Tool modes that stand apart from the game's own flags.
         if (Audio.Clips.SoundExport.TryRun(args, out int exported)) return exported;

@@ -42,7 +42,7 @@ public sealed class FilePreferences : MemoryPreferences
         Load();
     }
 
-    /// <summary>$XDG_CONFIG_HOME/dimlight/prefs.json, or ~/.config/dimlight/prefs.json.</summary>
+    /// <summary>prefs.json in the system's settings folder (<see cref="UserDirectories.Config"/>).</summary>
     public static string DefaultFile(Func<string, string?>? environment = null) => Path.Combine(UserDirectories.Config(environment), FileName);
 
     public string File { get; }
