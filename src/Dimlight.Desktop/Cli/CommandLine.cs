@@ -14,10 +14,13 @@ public static class CommandLine
           --scene N           build index to start in (default 0, the main menu)
           --frames N          frames to run (headless: needed unless a script ends the run)
           --script FILE       play the input events of a script file
+          --record FILE       write what the player did as a script for --script (the window
+                              then steps at the headless pace, so the script replays the run)
           --dump FILE         write the state of the scene to FILE at the end (- for standard output)
           --seed N            seed of the shared random generator (default: 0 for headless,
                               scripted and screenshot runs; from the clock in play, and logged)
-          --prefs FILE        use this preferences file instead of the one in ~/.config/dimlight
+          --prefs FILE        use this preferences file instead of the one in the settings
+                              folder (~/.config/dimlight on Linux)
           --screenshot FILE   save a PNG of the window after the frames or the script, then exit
           --touch             play the phone way: the mouse is one finger, the touch layout shows
           --fullscreen        start in full screen
@@ -49,6 +52,7 @@ public static class CommandLine
                 case "--width": o.Width = Number(args, ref i, min: 1); break;
                 case "--height": o.Height = Number(args, ref i, min: 1); break;
                 case "--script": o.ScriptFile = FileName(args, ref i); break;
+                case "--record": o.RecordFile = FileName(args, ref i); break;
                 case "--dump": o.DumpFile = DumpTarget(args, ref i); break;
                 case "--prefs": o.PrefsFile = FileName(args, ref i); break;
                 case "--screenshot": o.ScreenshotFile = FileName(args, ref i); break;

@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     /// <summary>A script of input events to play.</summary>
     public string? ScriptFile;
 
+    /// <summary>Where to write what the player did, as a script, at the end.</summary>
+    public string? RecordFile;
+
     /// <summary>Where to write the state dump at the end.</summary>
     public string? DumpFile;
 
@@ -40,6 +43,9 @@ public sealed class LaunchOptions
     public int Height = 720;
 
     public bool Help;
+
+    /// <summary>A window run stepped at the headless pace of 1/30 s a frame: scripted, recorded or a screenshot.</summary>
+    public bool Paced => ScriptFile != null || RecordFile != null || ScreenshotFile != null;
 
     /// <summary>A run that must come out the same each time it is made: headless, scripted, or a screenshot.</summary>
     public bool Repeatable => Headless || ScriptFile != null || ScreenshotFile != null;

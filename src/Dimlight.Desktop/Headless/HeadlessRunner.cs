@@ -20,6 +20,8 @@ public static class HeadlessRunner
         try
         {
             if (options.ScriptFile != null) script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
+            // A recorded run replays with the seed it was made with.
+            options.Seed ??= script?.Script.Seed;
             if (options.DumpFile != null) CheckFolder(InFolder(folder, options.DumpFile));
         }
         catch (ScriptException ex)
@@ -46,6 +48,7 @@ public static class HeadlessRunner
             {
                 // Made once: a lambda written in the loop would be a new delegate every frame.
                 Action<string> writeDump = file => WriteDump(host, InFolder(folder, file));
+                var recorder = options.RecordFile != null ? new ScriptRecorder(engine.Random.Seed) : null;
                 script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
                 for (long frame = 1; frame <= frames; frame++)
@@ -53,7 +56,9 @@ public static class HeadlessRunner
                     script?.BeforeFrame(engine, engine.Time.FrameCount + 1);
                     engine.Frame(FrameTime);
                     script?.AfterFrame(engine, engine.Time.FrameCount, writeDump);
+                    recorder?.AfterFrame(engine.Input, engine.Time.FrameCount);
                 }
+                if (recorder != null && !recorder.TryWrite(InFolder(folder, options.RecordFile!), error)) return 1;
                 if (options.DumpFile != null) WriteDump(host, InFolder(folder, options.DumpFile));
             }
             catch (DumpException ex)

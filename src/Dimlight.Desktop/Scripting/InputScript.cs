@@ -33,7 +33,11 @@ public sealed class ScriptEvent
 
     public TouchPhase Phase { get; init; }
 
+    /// <summary>Where a touch is; for a mouse event, where the pointer is when <see cref="HasPoint"/>.</summary>
     public Vector2 Point { get; init; }
+
+    /// <summary>A mouse event that also puts the pointer at <see cref="Point"/> (a recorded run's pointer, for the widgets).</summary>
+    public bool HasPoint { get; init; }
 
     /// <summary>The object of a click or a place, by path.</summary>
     public string? Path { get; init; }
@@ -54,21 +58,30 @@ public sealed class ScriptEvent
 }
 
 /// <summary>
-/// A script of input events: <c>{"events":[{"at": frame | "t": seconds, "do": ..., ...}]}</c>.
-/// Seconds map to frames at the fixed 30 frames a second. Faults are found when the file is read,
-/// with a message naming the file and the event.
+/// A script of input events: <c>{"seed": N, "frames": N, "events":[{"at": frame | "t": seconds, "do": ..., ...}]}</c>.
+/// Seconds map to frames at the fixed 30 frames a second. The seed and the frame count are
+/// optional: a recorded run carries both, so its script replays the same run with no more flags.
+/// Faults are found when the file is read, with a message naming the file and the event.
 /// </summary>
 public sealed class InputScript
 {
     public const float FramesPerSecond = 30f;
 
-    private InputScript(string file, List<ScriptEvent> events)
+    private InputScript(string file, List<ScriptEvent> events, int? seed, long? frames)
     {
         File = file;
         Events = events;
+        Seed = seed;
+        Frames = frames;
     }
 
     public string File { get; }
+
+    /// <summary>The seed the run was made with, when the script says; <c>--seed</c> wins over it.</summary>
+    public int? Seed { get; }
+
+    /// <summary>How many frames the run lasts, when the script says; <c>--frames</c> wins over it.</summary>
+    public long? Frames { get; }
 
     /// <summary>The events in the order they apply: by frame, then as written.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
@@ -90,10 +103,11 @@ public sealed class InputScript
         {
             var script = read();
             if (script.events == null) throw new ContentException(file, null, "events", "is missing: a script is {\"events\": [...]}");
+            if (script.frames < 0) throw new ContentException(file, null, "frames", $"expected a frame count, 0 or more, found {script.frames}");
             var events = new List<ScriptEvent>(script.events.Count);
             for (int i = 0; i < script.events.Count; i++) events.Add(new EventCheck(file, i).Event(script.events[i]));
             // Stable: events of one frame keep the order they were written in.
-            return new InputScript(file, events.OrderBy(e => e.Frame).ToList());
+            return new InputScript(file, events.OrderBy(e => e.Frame).ToList(), script.seed, script.frames);
         }
         catch (ContentException ex)
         {
@@ -124,7 +138,12 @@ public sealed class InputScript
                 case ScriptAction.Axis:
                     return new ScriptEvent { Frame = frame, Index = index, Action = action, Axis = Text(e.axis, "axis"), Value = Need(e.value, "value") };
                 case ScriptAction.Mouse:
-                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Delta = new Vector2(Need(e.dx, "dx"), Need(e.dy, "dy")) };
+                    if ((e.x == null) != (e.y == null)) throw Fault(null, "\"mouse\" puts the pointer somewhere with both \"x\" and \"y\", or neither");
+                    return new ScriptEvent
+                    {
+                        Frame = frame, Index = index, Action = action, Delta = new Vector2(Need(e.dx, "dx"), Need(e.dy, "dy")),
+                        HasPoint = e.x != null, Point = new Vector2(e.x ?? 0, e.y ?? 0),
+                    };
                 case ScriptAction.Touch:
                     return new ScriptEvent { Frame = frame, Index = index, Action = action, TouchId = Need(e.id, "id"), Phase = Need(e.phase, "phase"), Point = new Vector2(Need(e.x, "x"), Need(e.y, "y")) };
                 case ScriptAction.Click:
@@ -154,6 +173,8 @@ public sealed class InputScript
 #pragma warning disable IDE1006, CS0649 // the file's own keys, set by the reader
     private sealed class Script
     {
+        public int? seed;
+        public long? frames;
         public List<Event>? events;
     }
 

@@ -27,8 +27,8 @@ public sealed class ScriptPlayer
     /// <summary>Every event has been applied and every dump written.</summary>
     public bool Ended => _nextInput >= _input.Count && _nextDump >= _dumps.Count;
 
-    /// <summary>The last frame any event names: a run without a frame count stops after it.</summary>
-    public long LastFrame => Script.Events.Count == 0 ? 0 : Script.Events[^1].Frame;
+    /// <summary>The script's own length, or else the last frame any event names: a run without a frame count stops after it.</summary>
+    public long LastFrame => Script.Frames ?? (Script.Events.Count == 0 ? 0 : Script.Events[^1].Frame);
 
     /// <summary>Applies the input events of frames up to <paramref name="frame"/>, the frame about to run.</summary>
     public void BeforeFrame(Engine engine, long frame)
@@ -56,6 +56,7 @@ public sealed class ScriptPlayer
                 break;
             case ScriptAction.Mouse:
                 input.AddMouseDelta(e.Delta);
+                if (e.HasPoint) input.MousePosition = e.Point;
                 break;
             case ScriptAction.Touch:
                 input.SetTouch(e.TouchId, e.Phase, e.Point);

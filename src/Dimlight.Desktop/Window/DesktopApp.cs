@@ -25,6 +25,8 @@ public static class DesktopApp
         try
         {
             if (options.ScriptFile != null) script = new ScriptPlayer(InputScript.Load(options.ScriptFile));
+            // A recorded run replays with the seed it was made with.
+            options.Seed ??= script?.Script.Seed;
         }
         catch (ScriptException ex)
         {
@@ -40,8 +42,8 @@ public static class DesktopApp
             host = GameHost.Start(options, engine =>
             {
                 AppService.Install(engine, backend);
-                // A scripted run keeps the headless kit, so it ends as the same run without a window does.
-                if (script == null) kit = Kit.KitInstall.Install(engine, options.KitFail, Dimlight.Platform.Content.ContentLocation.Find());
+                // A scripted or recorded run keeps the headless kit, so it ends as the same run without a window does.
+                if (script == null && options.RecordFile == null) kit = Kit.KitInstall.Install(engine, options.KitFail, Dimlight.Platform.Content.ContentLocation.Find());
             });
         }
         catch (HostException ex)

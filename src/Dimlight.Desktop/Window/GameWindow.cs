@@ -36,6 +36,7 @@ internal sealed class GameWindow
     private readonly List<IScreenLayer> _layers = new();
     private readonly WindowSettings _settings;
     private readonly Action<string> _writeDump;
+    private readonly ScriptRecorder? _recorder;
     private bool _dumpFailed;
 
     public GameWindow(LaunchOptions options, Engine engine, DesktopAppBackend backend, ModelLibrary models, ScriptPlayer? script, Log windowLog)
@@ -46,7 +47,8 @@ internal sealed class GameWindow
         _script = script;
         _windowLog = windowLog;
         _input = new DesktopInput(options.Touch);
-        _settings = new WindowSettings(engine, backend, options, scripted: script != null);
+        _settings = new WindowSettings(engine, backend, options, scripted: script != null || options.RecordFile != null);
+        if (options.RecordFile != null) _recorder = new ScriptRecorder(engine.Random.Seed);
         // Made once: the method group passed each frame would be a new delegate every frame.
         _writeDump = WriteDump;
     }
@@ -113,11 +115,13 @@ internal sealed class GameWindow
 
                 // ---- Step the engine: physics steps at their fixed rate inside the frame ----
                 float real = GetFrameTime();
-                // A script or a screenshot run keeps the headless pace, so the same run gives the same picture.
-                bool paced = _script != null || _options.ScreenshotFile != null;
+                // A scripted, recorded or screenshot run keeps the headless pace, so the same run gives
+                // the same picture, and a recording, which holds frames and not times, replays as played.
+                bool paced = _options.Paced;
                 float dt = paced ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
                 _engine.Frame(dt, paced ? dt : real);
                 _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
+                _recorder?.AfterFrame(_engine.Input, _engine.Time.FrameCount);
                 audio.Update(_engine);
 
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
@@ -136,6 +140,8 @@ internal sealed class GameWindow
             }
         }
         if (_dumpFailed) exitCode = 1;
+        // Written however the run ended: a player records by playing, then closing the window.
+        if (_recorder != null && !_recorder.TryWrite(_options.RecordFile!, Console.Error)) exitCode = 1;
         if (exitCode == 0 && _options.DumpFile != null && !TryWriteDump(_options.DumpFile)) exitCode = 1;
         // Layers own textures and fonts: they go while the window's context still exists.
         foreach (var layer in _layers) (layer as IDisposable)?.Dispose();

@@ -31,7 +31,7 @@ internal sealed class WindowSettings
     private bool _fullscreen;
     private bool _startFullscreen;
 
-    /// <summary>A scripted run plays at the script's own rate, so it can be watched in real time.</summary>
+    /// <summary>A scripted or recorded run plays at the script's own rate, so it is watched, and played, in real time.</summary>
     public WindowSettings(Engine engine, DesktopAppBackend backend, LaunchOptions options, bool scripted)
     {
         _engine = engine;

@@ -77,6 +77,9 @@ public sealed partial class InputState
         }
     }
 
+    /// <summary>The value a host set for a named axis (<see cref="SetAxis"/>), 0 while the keys and mouse have it.</summary>
+    public float GetAxisSet(string name) => _axisOverride.TryGetValue(name, out var v) ? v : 0f;
+
     /// <summary>A mouse button held: 0 left, 1 right, 2 middle; other numbers read false.</summary>
     public bool GetMouseButton(int button) => MouseKey(button) is Key k && GetKey(k);
 

@@ -100,6 +100,9 @@ public class ScriptAndDumpTests
     [InlineData("""{"events": [{"at": 1, "do": "place", "path": "A", "tag": "B", "position": [0, 0, 0]}]}""", "s.json: field 'events[0]': \"place\" needs exactly one of \"path\" or \"tag\"")]
     [InlineData("""{"events": [{"at": 1, "do": "place", "path": "A", "position": [0, 0]}]}""", "s.json: field 'events[0].position': expected [x, y, z], found a list of 2")]
     [InlineData("""{"events": [{"at": 1, "do": "axis", "axis": "Horizontal", "value": "left"}]}""", "s.json: field 'events[0].value': expected a number, found \"left\"")]
+    [InlineData("""{"events": [{"at": 1, "do": "mouse", "dx": 0, "dy": 0, "x": 5}]}""", "s.json: field 'events[0]': \"mouse\" puts the pointer somewhere with both \"x\" and \"y\", or neither")]
+    [InlineData("""{"frames": -3, "events": []}""", "s.json: field 'frames': expected a frame count, 0 or more, found -3")]
+    [InlineData("""{"seed": "seven", "events": []}""", "s.json: field 'seed': expected a whole number, found \"seven\"")]
     [InlineData("""{"evnts": []}""", "s.json: field 'evnts': Script has no field 'evnts'")]
     [InlineData("""{"events": [""", "s.json: malformed JSON at line 1: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.")]
     public void A_bad_script_is_refused_naming_the_event(string text, string message)

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Dimlight.Desktop.Scripting;
+using Dimlight.Platform.Input;
+
+namespace Dimlight.Tests.Cli;
+
+/// <summary>
+/// A recording played back gives the engine the same input, frame for frame, as the run it was
+/// made from: held keys, taps, mouse turns, the pointer the widgets follow, a pad's stick and touches.
+/// </summary>
+public class RecordingTests
+{
+    private const int Frames = 12;
+
+    /// <summary>What a player does before each frame (1 to <see cref="Frames"/>), by case.</summary>
+    private static readonly Dictionary<string, Action<InputState, int>> Players = new()
+    {
+        ["a key held, then a tap"] = (input, f) =>
+        {
+            if (f == 2) input.SetKey(Key.W, true);
+            if (f == 6) input.SetKey(Key.W, false);
+            if (f == 8) input.TapKey(Key.E);
+        },
+        ["a mouse turn in fractions of a pixel"] = (input, f) =>
+        {
+            if (f is >= 3 and <= 5) input.AddMouseDelta(new Vector2(0.1f * f, -1.3f));
+        },
+        ["a click on a widget: the pointer moves there, the button goes down and up"] = (input, f) =>
+        {
+            if (f == 2) input.MousePosition = new Vector2(640.5f, 300);
+            if (f == 3) input.SetKey(Key.MouseLeft, true);
+            if (f == 4) input.SetKey(Key.MouseLeft, false);
+            if (f == 7) input.MousePosition = new Vector2(10, 20);
+        },
+        ["a pad's stick pushed, eased and let go"] = (input, f) =>
+        {
+            if (f == 2) input.SetLeftStick(new Vector2(0.5f, 1f));
+            if (f == 5) input.SetLeftStick(new Vector2(-0.3f, 0f));
+            if (f == 9) input.SetLeftStick(Vector2.Zero);
+        },
+        ["a stick and the key for the same axis at once"] = (input, f) =>
+        {
+            if (f == 2) input.SetKey(Key.D, true);
+            if (f == 4) input.SetLeftStick(new Vector2(0.6f, 0f));
+            if (f == 6) input.SetLeftStick(Vector2.Zero);
+        },
+        ["two fingers down, one dragged, both lifted"] = (input, f) =>
+        {
+            if (f == 2) input.SetTouch(0, TouchPhase.Began, new Vector2(100, 100));
+            if (f == 3) input.SetTouch(1, TouchPhase.Began, new Vector2(900, 500));
+            if (f is 4 or 5) input.SetTouch(0, TouchPhase.Moved, new Vector2(100 + 20 * f, 90));
+            if (f == 7) input.SetTouch(0, TouchPhase.Ended, new Vector2(180, 90));
+            if (f == 8) input.SetTouch(1, TouchPhase.Ended, new Vector2(900, 500));
+        },
+    };
+
+    public static TheoryData<string> Cases()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Players.Keys) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_recording_replays_the_input_of_every_frame(string player)
+    {
+        var played = new ServiceWorld();
+        var recorder = new ScriptRecorder(seed: 99);
+        var wanted = new List<string>();
+        for (int f = 1; f <= Frames; f++)
+        {
+            Players[player](played.Engine.Input, f);
+            played.Run(1);
+            recorder.AfterFrame(played.Engine.Input, played.Engine.Time.FrameCount);
+            wanted.Add(Describe(played.Engine.Input));
+        }
+
+        var script = InputScript.Parse(recorder.Text(), "recording.json");
+        Assert.Equal(99, script.Seed);
+        var replay = new ScriptPlayer(script);
+        Assert.Equal(Frames, replay.LastFrame);
+        var replayed = new ServiceWorld();
+        for (int f = 1; f <= Frames; f++)
+        {
+            replay.BeforeFrame(replayed.Engine, replayed.Engine.Time.FrameCount + 1);
+            replayed.Run(1);
+            Assert.True(wanted[f - 1] == Describe(replayed.Engine.Input), $"frame {f}: played {wanted[f - 1]}\nreplayed {Describe(replayed.Engine.Input)}\nscript:\n{recorder.Text()}");
+        }
+    }
+
+    /// <summary>Everything a frame's input shows the game, as one line.</summary>
+    private static string Describe(InputState input)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != Key.None && (input.GetKey(key) || input.GetKeyDown(key) || input.GetKeyUp(key)))
+                text.Append($"{key}:{input.GetKey(key)}{input.GetKeyDown(key)}{input.GetKeyUp(key)} ");
+        text.Append($"delta {input.MouseDelta.X:R},{input.MouseDelta.Y:R} at {input.MousePosition} ");
+        foreach (var axis in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y" }) text.Append($"{axis} {input.GetAxisRaw(axis):R} ");
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            text.Append($"finger {t.FingerId} {t.Phase} {t.Position} {t.DeltaPosition} ");
+        }
+        return text.ToString();
+    }
+}
