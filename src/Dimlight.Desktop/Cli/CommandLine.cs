@@ -23,10 +23,10 @@ public static class CommandLine
                               folder (~/.config/dimlight on Linux)
           --screenshot FILE   save a PNG of the window after the frames or the script, then exit
           --touch             play the phone way: the mouse is one finger, the touch layout shows
-          --fullscreen        start in full screen
+          --fullscreen        start in full screen (without it: as the window was left)
           --kit-fail          make every advert video of the kit stand-in fail
-          --width N           window width in pixels (default 1280)
-          --height N          window height in pixels (default 720)
+          --width N           window width in pixels (default: as the window was left, or 1280)
+          --height N          window height in pixels (default: as the window was left, or 720)
           --help              show this text
         """;
 
@@ -49,8 +49,8 @@ public static class CommandLine
                 case "--scene": o.Scene = Number(args, ref i, min: 0); break;
                 case "--frames": o.Frames = Number(args, ref i, min: 0); break;
                 case "--seed": o.Seed = Number(args, ref i, min: int.MinValue); break;
-                case "--width": o.Width = Number(args, ref i, min: 1); break;
-                case "--height": o.Height = Number(args, ref i, min: 1); break;
+                case "--width": o.Width = Number(args, ref i, min: 1); o.WidthGiven = true; break;
+                case "--height": o.Height = Number(args, ref i, min: 1); o.HeightGiven = true; break;
                 case "--script": o.ScriptFile = FileName(args, ref i); break;
                 case "--record": o.RecordFile = FileName(args, ref i); break;
                 case "--dump": o.DumpFile = DumpTarget(args, ref i); break;

@@ -42,6 +42,10 @@ public sealed class LaunchOptions
     public int Width = 1280;
     public int Height = 720;
 
+    /// <summary>The command line gave the width or the height: it wins over the size the window was left at.</summary>
+    public bool WidthGiven;
+    public bool HeightGiven;
+
     public bool Help;
 
     /// <summary>A window run stepped at the headless pace of 1/30 s a frame: scripted, recorded or a screenshot.</summary>

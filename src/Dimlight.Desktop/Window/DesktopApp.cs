@@ -4,6 +4,7 @@ using Dimlight.Desktop.Scripting;
 using Dimlight.Platform.App;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Storage;
 
 namespace Dimlight.Desktop.Window;
 
@@ -33,6 +34,11 @@ public static class DesktopApp
             Console.Error.WriteLine("dimlight: " + ex.Message);
             return 1;
         }
+
+        // Play opens the window as it was left; a run at the headless pace opens as the command line says.
+        string? windowFile = options.Paced ? null : WindowState.FileBeside(options.PrefsFile ?? FilePreferences.DefaultFile());
+        var remembered = windowFile != null ? WindowState.Load(windowFile, Console.Error) : null;
+        remembered?.ApplyTo(options);
 
         var backend = new DesktopAppBackend();
         GameHost host;
@@ -67,7 +73,10 @@ public static class DesktopApp
             // The widgets' drawing also paints the labels hung in the world.
             var widgets = new Ui.WidgetRenderer(host.Engine);
             var worldCanvases = new Ui.WorldCanvasPictures(host.Engine, widgets);
-            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) { ContentRoot = host.ContentRoot, Videos = videos, WorldCanvases = worldCanvases };
+            var window = new GameWindow(options, host.Engine, backend, models, script, windowLog) {
+                ContentRoot = host.ContentRoot, Videos = videos, WorldCanvases = worldCanvases,
+                WindowStateFile = windowFile, StartPosition = remembered?.Position,
+            };
             window.AddLayer(videos);
             window.AddLayer(widgets);
             if (kit != null) window.AddLayer(kit);

@@ -62,6 +62,12 @@ internal sealed class GameWindow
     /// <summary>The world canvases' pictures: the renderer brings them up to date before the scene, which hangs them in the view.</summary>
     public Ui.WorldCanvasPictures? WorldCanvases { get; init; }
 
+    /// <summary>Where the window's size, place and full screen are kept at the close; null to keep nothing.</summary>
+    public string? WindowStateFile { get; init; }
+
+    /// <summary>Where the window was left on the desktop, to open there again while that place is on a screen.</summary>
+    public System.Numerics.Vector2? StartPosition { get; init; }
+
     /// <summary>Adds a layer drawn over the scene (widgets, video, kit cards), in order; the window disposes it when it closes.</summary>
     public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
@@ -83,6 +89,10 @@ internal sealed class GameWindow
         var (screenWidth, screenHeight) = WindowSize.Fit(_options.Width, _options.Height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var sizeNote);
         if (sizeNote != null) _windowLog.Warning(sizeNote);
         if ((screenWidth, screenHeight) != (width, height)) SetWindowSize(screenWidth, screenHeight);
+        if (StartPosition is { } place && OnAScreen(place)) SetWindowPosition((int)place.X, (int)place.Y);
+        // The size and place kept at the close are the window's, not the full screen's.
+        var windowedSize = (Width: screenWidth, Height: screenHeight);
+        var windowedPlace = StartPosition;
         // Escape belongs to the game (the pause menu); only closing the window ends it.
         SetExitKey(KeyboardKey.Null);
         _settings.ApplyAtStart();
@@ -102,6 +112,11 @@ internal sealed class GameWindow
             {
                 // ---- Poll input: the keyboard and mouse of this frame (or the script's), into the engine ----
                 if (!_settings.Apply()) break;
+                if (!_settings.Fullscreen)
+                {
+                    windowedSize = (GetScreenWidth(), GetScreenHeight());
+                    windowedPlace = GetWindowPosition();
+                }
                 DesktopInput.ReportWindowSize(_engine.Input);
                 if (_script != null)
                     _script.BeforeFrame(_engine, _engine.Time.FrameCount + 1);
@@ -143,6 +158,9 @@ internal sealed class GameWindow
         // Written however the run ended: a player records by playing, then closing the window.
         if (_recorder != null && !_recorder.TryWrite(_options.RecordFile!, Console.Error)) exitCode = 1;
         if (exitCode == 0 && _options.DumpFile != null && !TryWriteDump(_options.DumpFile)) exitCode = 1;
+        if (WindowStateFile != null)
+            new WindowState { Width = windowedSize.Width, Height = windowedSize.Height, Position = windowedPlace, Fullscreen = _settings.Fullscreen }
+                .TrySave(WindowStateFile, Console.Error);
         // Layers own textures and fonts: they go while the window's context still exists.
         foreach (var layer in _layers) (layer as IDisposable)?.Dispose();
         WorldCanvases?.Dispose();
@@ -150,6 +168,17 @@ internal sealed class GameWindow
         audio.Shutdown();
         CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>A screen unplugged since would leave the window where nobody can see it.</summary>
+    private static bool OnAScreen(System.Numerics.Vector2 place)
+    {
+        for (int m = 0; m < GetMonitorCount(); m++)
+        {
+            var corner = GetMonitorPosition(m);
+            if (place.X >= corner.X && place.Y >= corner.Y && place.X < corner.X + GetMonitorWidth(m) && place.Y < corner.Y + GetMonitorHeight(m)) return true;
+        }
+        return false;
     }
 
     private bool LayerHoldsPointer()

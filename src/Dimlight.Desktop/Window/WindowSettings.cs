@@ -50,6 +50,9 @@ internal sealed class WindowSettings
     public bool ReduceFlashing { get; private set; }
     public bool CursorLocked { get; private set; }
 
+    /// <summary>The window is full screen now (from the launch, the game's settings or F11).</summary>
+    public bool Fullscreen => _fullscreen;
+
     /// <summary>Once the window is open: the frame rate, the sync and full screen as asked at launch.</summary>
     public void ApplyAtStart()
     {
