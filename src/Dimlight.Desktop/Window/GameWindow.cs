@@ -24,6 +24,9 @@ internal sealed class GameWindow
     /// <summary>Frames drawn before the screenshot when neither frames nor a script say when.</summary>
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>The window's title, as the task bar and the window list show it.</summary>
+    public const string Title = "Dimlight";
+
     /// <summary>Pixel size of the text atlas: the largest a label is drawn at in a 1080-line window, so text is only ever scaled down.</summary>
     public const int FontAtlasSize = 64;
 
@@ -79,12 +82,13 @@ internal sealed class GameWindow
         // The screen is known only once the window is open: it opens at a size a window can be,
         // then fits the screen before anything is drawn at that size.
         var (width, height) = WindowSize.Fit(_options.Width, _options.Height, 0, 0, out _);
-        InitWindow(width, height, "Dimlight");
+        InitWindow(width, height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("dimlight: the window could not be opened");
             return 1;
         }
+        WindowIcon.Apply();
         int monitor = GetCurrentMonitor();
         var (screenWidth, screenHeight) = WindowSize.Fit(_options.Width, _options.Height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var sizeNote);
         if (sizeNote != null) _windowLog.Warning(sizeNote);
