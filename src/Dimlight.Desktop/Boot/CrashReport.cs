@@ -15,6 +15,13 @@ public static class CrashReport
     /// <summary>Runs the game; whatever it throws that nothing else caught becomes a crash file in <paramref name="folder"/> and one line on <paramref name="error"/>.</summary>
     public static int Guard(Func<int> run, IReadOnlyList<string> args, string folder, TextWriter error)
     {
+        // A fault on another thread (a native callback, a loader's task) ends the process past any
+        // catch here; the file is written on the way out all the same.
+        UnhandledExceptionEventHandler elsewhere = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) error.WriteLine(Write(ex, folder, DateTime.UtcNow, args));
+        };
+        AppDomain.CurrentDomain.UnhandledException += elsewhere;
         try
         {
             return run();
@@ -23,6 +30,10 @@ public static class CrashReport
         {
             error.WriteLine(Write(ex, folder, DateTime.UtcNow, args));
             return ExitCode;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= elsewhere;
         }
     }
 
