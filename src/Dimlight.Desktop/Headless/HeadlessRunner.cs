@@ -49,6 +49,7 @@ public static class HeadlessRunner
                 // Made once: a lambda written in the loop would be a new delegate every frame.
                 Action<string> writeDump = file => WriteDump(host, InFolder(folder, file));
                 var recorder = options.RecordFile != null ? new ScriptRecorder(engine.Random.Seed) : null;
+                if (script != null) script.Recorder = recorder;
                 script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
                 for (long frame = 1; frame <= frames; frame++)

@@ -24,6 +24,9 @@ public sealed class ScriptPlayer
 
     public InputScript Script { get; }
 
+    /// <summary>Takes the clicks and placements as they are made: they reach the game past its input state, where a recorder looks.</summary>
+    public ScriptRecorder? Recorder { get; set; }
+
     /// <summary>Every event has been applied and every dump written.</summary>
     public bool Ended => _nextInput >= _input.Count && _nextDump >= _dumps.Count;
 
@@ -33,7 +36,12 @@ public sealed class ScriptPlayer
     /// <summary>Applies the input events of frames up to <paramref name="frame"/>, the frame about to run.</summary>
     public void BeforeFrame(Engine engine, long frame)
     {
-        while (_nextInput < _input.Count && _input[_nextInput].Frame <= frame) Apply(engine, _input[_nextInput++]);
+        while (_nextInput < _input.Count && _input[_nextInput].Frame <= frame)
+        {
+            var e = _input[_nextInput++];
+            Apply(engine, e);
+            if (e.Action is ScriptAction.Click or ScriptAction.Place) Recorder?.Copy(e, frame);
+        }
     }
 
     /// <summary>Writes the dumps of frames up to <paramref name="frame"/>, the frame that just ran (0 before the first).</summary>

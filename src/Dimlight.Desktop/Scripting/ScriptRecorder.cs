@@ -10,7 +10,8 @@ namespace Dimlight.Desktop.Scripting;
 /// the engine's input state once each frame has run, not the window's devices, so whatever feeds
 /// that state (keyboard, mouse, touches, a pad through the stick axes) is recorded the same way.
 /// Clicks on widgets are the pointer's position with the mouse button, played back through the
-/// same pointer handling, so drags and hovers come back with them. The run is recorded frame by
+/// same pointer handling, so drags and hovers come back with them; a script's own clicks and
+/// placements, which reach the game past its input state, are copied as they are made. The run is recorded frame by
 /// frame at the headless pace (the host steps a recording run at 1/30 s), so a frame number is
 /// all an event needs; the seed and the frame count go in the file too.
 /// </summary>
@@ -69,6 +70,19 @@ public sealed class ScriptRecorder
         }
     }
 
+    /// <summary>Notes a script's click or placement, made before <paramref name="frame"/> ran.</summary>
+    public void Copy(ScriptEvent e, long frame)
+    {
+        if (e.Action == ScriptAction.Click)
+        {
+            Event(frame, $"\"do\": \"click\", \"path\": {Quoted(e.Path!)}");
+            return;
+        }
+        var what = e.Path != null ? $"\"path\": {Quoted(e.Path)}" : $"\"tag\": {Quoted(e.Tag!)}";
+        var where = e.Position is Vector3 p ? $"\"position\": [{N(p.X)}, {N(p.Y)}, {N(p.Z)}]" : $"\"toObject\": {Quoted(e.ToObject!)}";
+        Event(frame, $"\"do\": \"place\", {what}, {where}");
+    }
+
     /// <summary>The script so far, as a file's text.</summary>
     public string Text() => string.Create(CultureInfo.InvariantCulture, $"{{\"seed\": {_seed}, \"frames\": {_frames}, \"events\": [\n{_events}]}}\n");
 
@@ -93,6 +107,8 @@ public sealed class ScriptRecorder
         if (_events.Length > 0) _events.Append(",\n");
         _events.Append(CultureInfo.InvariantCulture, $"  {{\"at\": {frame}, {fields}}}");
     }
+
+    private static string Quoted(string text) => System.Text.Json.JsonSerializer.Serialize(text);
 
     // "R" keeps every bit of a float, so a replayed turn is the recorded turn.
     private static string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -52,6 +52,7 @@ internal sealed class GameWindow
         _input = new DesktopInput(options.Touch);
         _settings = new WindowSettings(engine, backend, options, scripted: script != null || options.RecordFile != null);
         if (options.RecordFile != null) _recorder = new ScriptRecorder(engine.Random.Seed);
+        if (script != null) script.Recorder = _recorder;
         // Made once: the method group passed each frame would be a new delegate every frame.
         _writeDump = WriteDump;
     }

@@ -89,6 +89,35 @@ public class RecordingTests
         }
     }
 
+    [Fact]
+    public void A_scripts_clicks_and_placements_are_copied_into_its_recording()
+    {
+        var played = InputScript.Parse("""
+            { "events": [
+              { "at": 2, "do": "click", "path": "Menu \"Canvas\"/Start" },
+              { "at": 3, "do": "place", "tag": "Player", "position": [0.1, -2, 7.25] },
+              { "at": 3, "do": "place", "path": "Room/Crate", "toObject": "Room/Shelf" }
+            ] }
+            """, "played.json");
+        var world = new ServiceWorld();
+        var recorder = new ScriptRecorder(seed: 0);
+        var player = new ScriptPlayer(played) { Recorder = recorder };
+        for (int f = 1; f <= 4; f++)
+        {
+            player.BeforeFrame(world.Engine, world.Engine.Time.FrameCount + 1);
+            world.Run(1);
+            recorder.AfterFrame(world.Engine.Input, world.Engine.Time.FrameCount);
+        }
+
+        var copied = InputScript.Parse(recorder.Text(), "recording.json").Events;
+        Assert.Equal(played.Events.Count, copied.Count);
+        for (int i = 0; i < copied.Count; i++)
+        {
+            var (a, b) = (played.Events[i], copied[i]);
+            Assert.Equal((a.Frame, a.Action, a.Path, a.Tag, a.ToObject, a.Position), (b.Frame, b.Action, b.Path, b.Tag, b.ToObject, b.Position));
+        }
+    }
+
     /// <summary>Everything a frame's input shows the game, as one line.</summary>
     private static string Describe(InputState input)
     {

@@ -17,12 +17,14 @@ public sealed class RecordedWindowRunTests : IDisposable
     [WindowFact]
     public void A_run_recorded_in_the_window_replays_without_one_to_the_same_dump()
     {
-        // Walking, a turn in fractions of a pixel, a strafe over the turn's end, a tap, and frames after the last key.
+        // Walking, a turn in fractions of a pixel, the player moved by the script, a strafe over the
+        // turn's end, a tap, and frames after the last key.
         var script = Path.Combine(_folder, "played.json");
         File.WriteAllText(script, """
             { "frames": 75, "events": [
               { "at": 2, "do": "key", "key": "W", "state": "down" },
               { "at": 5, "do": "mouse", "dx": 40.25, "dy": -5.5 },
+              { "at": 8, "do": "place", "tag": "Player", "position": [0.25, 0, 6.5] },
               { "at": 12, "do": "key", "key": "A", "state": "down" },
               { "at": 14, "do": "mouse", "dx": -7.75, "dy": 1 },
               { "at": 30, "do": "key", "key": "W", "state": "up" },
