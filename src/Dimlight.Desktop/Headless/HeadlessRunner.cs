@@ -55,6 +55,7 @@ public static class HeadlessRunner
                 for (long frame = 1; frame <= frames; frame++)
                 {
                     script?.BeforeFrame(engine, engine.Time.FrameCount + 1);
+                    recorder?.BeforeFrame(engine.Input, engine.Time.FrameCount + 1);
                     engine.Frame(FrameTime);
                     script?.AfterFrame(engine, engine.Time.FrameCount, writeDump);
                     recorder?.AfterFrame(engine.Input, engine.Time.FrameCount);

@@ -6,7 +6,10 @@ using Dimlight.Platform.Input;
 namespace Dimlight.Desktop.Scripting;
 
 /// <summary>What a script event does.</summary>
-public enum ScriptAction { Key, Axis, Mouse, Touch, Click, Place, Dump }
+public enum ScriptAction { Key, Axis, Mouse, Touch, Click, Place, Dump, Pad, Stick }
+
+/// <summary>Which of the pad's sticks a stick event moves.</summary>
+public enum PadStick { Left, Right }
 
 /// <summary>What a key event does to its key: holds it down, lets it go, or taps it for one frame.</summary>
 public enum KeyState { Down, Up, Tap }
@@ -23,6 +26,10 @@ public sealed class ScriptEvent
 
     public KeyState KeyState { get; init; }
 
+    public PadButton Button { get; init; }
+
+    public PadStick Stick { get; init; }
+
     public string Axis { get; init; } = "";
 
     public float Value { get; init; }
@@ -33,7 +40,7 @@ public sealed class ScriptEvent
 
     public TouchPhase Phase { get; init; }
 
-    /// <summary>Where a touch is; for a mouse event, where the pointer is when <see cref="HasPoint"/>.</summary>
+    /// <summary>Where a touch is; where a stick points (x right, y up); for a mouse event, where the pointer is when <see cref="HasPoint"/>.</summary>
     public Vector2 Point { get; init; }
 
     /// <summary>A mouse event that also puts the pointer at <see cref="Point"/> (a recorded run's pointer, for the widgets).</summary>
@@ -146,6 +153,12 @@ public sealed class InputScript
                     };
                 case ScriptAction.Touch:
                     return new ScriptEvent { Frame = frame, Index = index, Action = action, TouchId = Need(e.id, "id"), Phase = Need(e.phase, "phase"), Point = new Vector2(Need(e.x, "x"), Need(e.y, "y")) };
+                case ScriptAction.Pad:
+                    if (e.button is null or PadButton.None) throw Missing("button");
+                    if (Need(e.state, "state") == KeyState.Tap) throw Fault("state", "a pad button is held \"down\" or let \"up\"; a tap is the two a frame apart");
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Button = e.button.Value, KeyState = e.state!.Value };
+                case ScriptAction.Stick:
+                    return new ScriptEvent { Frame = frame, Index = index, Action = action, Stick = Need(e.stick, "stick"), Point = new Vector2(Need(e.x, "x"), Need(e.y, "y")) };
                 case ScriptAction.Click:
                     return new ScriptEvent { Frame = frame, Index = index, Action = action, Path = Text(e.path, "path") };
                 case ScriptAction.Place:
@@ -187,6 +200,8 @@ public sealed class InputScript
         public ScriptAction? @do;
         public Key key;
         public KeyState? state;
+        public PadButton? button;
+        public PadStick? stick;
         public string? axis;
         public float? value;
         public float? dx;

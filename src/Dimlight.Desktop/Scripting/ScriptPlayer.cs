@@ -59,6 +59,13 @@ public sealed class ScriptPlayer
                 if (e.KeyState == KeyState.Tap) input.TapKey(e.Key);
                 else input.SetKey(e.Key, e.KeyState == KeyState.Down);
                 break;
+            case ScriptAction.Pad:
+                input.SetPadButton(e.Button, e.KeyState == KeyState.Down);
+                break;
+            case ScriptAction.Stick:
+                if (e.Stick == PadStick.Left) input.SetLeftStick(e.Point);
+                else input.SetRightStick(e.Point);
+                break;
             case ScriptAction.Axis:
                 input.SetAxis(e.Axis, e.Value);
                 break;

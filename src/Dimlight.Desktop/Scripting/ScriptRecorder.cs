@@ -7,8 +7,8 @@ namespace Dimlight.Desktop.Scripting;
 
 /// <summary>
 /// Writes what the player did as a script that <c>--script</c> plays back to the same end. It reads
-/// the engine's input state once each frame has run, not the window's devices, so whatever feeds
-/// that state (keyboard, mouse, touches, a pad through the stick axes) is recorded the same way.
+/// the engine's input state around each frame, not the window's devices, so whatever feeds that
+/// state (keyboard, mouse, touches, the pad's buttons and sticks) is recorded the same way.
 /// Clicks on widgets are the pointer's position with the mouse button, played back through the
 /// same pointer handling, so drags and hovers come back with them; a script's own clicks and
 /// placements, which reach the game past its input state, are copied as they are made. The run is recorded frame by
@@ -17,13 +17,16 @@ namespace Dimlight.Desktop.Scripting;
 /// </summary>
 public sealed class ScriptRecorder
 {
-    /// <summary>Axes a device sets apart from the keys and mouse (a pad's sticks).</summary>
-    private static readonly string[] OverriddenAxes = ["Horizontal", "Vertical", "Mouse X", "Mouse Y"];
+    /// <summary>Axes a host may set outright, apart from the keys, mouse and pad.</summary>
+    private static readonly string[] OverriddenAxes = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Pad Look X", "Pad Look Y"];
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     private readonly int _seed;
     private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private Vector2 _leftStick, _rightStick;
     private readonly float[] _axes = new float[OverriddenAxes.Length];
     private readonly StringBuilder _events = new();
     private Vector2 _pointer;
@@ -34,17 +37,34 @@ public sealed class ScriptRecorder
         _seed = seed;
     }
 
-    /// <summary>Notes the input of <paramref name="frame"/>, which has just run.</summary>
-    public void AfterFrame(InputState input, long frame)
+    /// <summary>
+    /// Notes the keys, pad buttons and sticks written for <paramref name="frame"/>, about to run:
+    /// as written, so a key a rebinding takes for itself is recorded, and taken again on replay.
+    /// </summary>
+    public void BeforeFrame(InputState input, long frame)
     {
-        _frames = frame;
         for (int k = 1; k < KeyCount; k++)
         {
-            bool down = input.GetKey((Key)k);
+            bool down = input.GetKeyWritten((Key)k);
             if (down == _down[k]) continue;
             _down[k] = down;
             Event(frame, $"\"do\": \"key\", \"key\": \"{(Key)k}\", \"state\": \"{(down ? "down" : "up")}\"");
         }
+        for (int b = 1; b < PadButtonCount; b++)
+        {
+            bool down = input.GetPadButtonWritten((PadButton)b);
+            if (down == _padDown[b]) continue;
+            _padDown[b] = down;
+            Event(frame, $"\"do\": \"pad\", \"button\": \"{(PadButton)b}\", \"state\": \"{(down ? "down" : "up")}\"");
+        }
+        Stick(frame, "left", input.LeftStickWritten, ref _leftStick);
+        Stick(frame, "right", input.RightStickWritten, ref _rightStick);
+    }
+
+    /// <summary>Notes the mouse, the pointer, set axes and touches of <paramref name="frame"/>, which has just run.</summary>
+    public void AfterFrame(InputState input, long frame)
+    {
+        _frames = frame;
         var delta = input.MouseDelta;
         var pointer = input.MousePosition;
         if (pointer != _pointer)
@@ -106,6 +126,13 @@ public sealed class ScriptRecorder
     {
         if (_events.Length > 0) _events.Append(",\n");
         _events.Append(CultureInfo.InvariantCulture, $"  {{\"at\": {frame}, {fields}}}");
+    }
+
+    private void Stick(long frame, string stick, Vector2 written, ref Vector2 last)
+    {
+        if (written == last) return;
+        last = written;
+        Event(frame, $"\"do\": \"stick\", \"stick\": \"{stick}\", \"x\": {N(written.X)}, \"y\": {N(written.Y)}");
     }
 
     private static string Quoted(string text) => System.Text.Json.JsonSerializer.Serialize(text);

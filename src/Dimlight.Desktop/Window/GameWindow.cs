@@ -139,6 +139,7 @@ internal sealed class GameWindow
                 // the same picture, and a recording, which holds frames and not times, replays as played.
                 bool paced = _options.Paced;
                 float dt = paced ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
+                _recorder?.BeforeFrame(_engine.Input, _engine.Time.FrameCount + 1);
                 _engine.Frame(dt, paced ? dt : real);
                 _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
                 _recorder?.AfterFrame(_engine.Input, _engine.Time.FrameCount);

@@ -44,6 +44,15 @@ public class RecordingTests
             if (f == 4) input.SetLeftStick(new Vector2(0.6f, 0f));
             if (f == 6) input.SetLeftStick(Vector2.Zero);
         },
+        ["pad buttons, a trigger, the right stick turning"] = (input, f) =>
+        {
+            if (f == 2) input.SetPadButton(PadButton.South, true);
+            if (f == 3) input.SetPadButton(PadButton.South, false);
+            if (f == 4) input.SetTriggers(0.9f, 0f);
+            if (f == 6) input.SetTriggers(0.2f, 0f);
+            if (f is >= 5 and <= 8) input.SetRightStick(new Vector2(0.1f * f, -0.45f));
+            if (f == 9) input.SetRightStick(Vector2.Zero);
+        },
         ["two fingers down, one dragged, both lifted"] = (input, f) =>
         {
             if (f == 2) input.SetTouch(0, TouchPhase.Began, new Vector2(100, 100));
@@ -63,17 +72,48 @@ public class RecordingTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_recording_replays_the_input_of_every_frame(string player)
+    public void A_recording_replays_the_input_of_every_frame(string player) => AssertReplays(Players[player]);
+
+    [Fact]
+    public void A_key_a_rebinding_takes_is_recorded_and_taken_again_on_replay()
+    {
+        var heard = new List<string>();
+        // The game listens (the controls panel waits for a key); the player presses G for it, then G again.
+        AssertReplays(
+            (input, f) =>
+            {
+                if (f == 3) input.SetKey(Key.G, true);
+                if (f == 5) input.SetKey(Key.G, false);
+                if (f == 7) input.SetKey(Key.G, true);
+            },
+            (input, f) =>
+            {
+                if (f == 2) input.ListenForNextPress();
+                if (input.TakeHeardPress(out var key, out _)) heard.Add($"{f}:{key}");
+            });
+        // Heard once in the played run and once in the replay, on the same frame.
+        Assert.Equal(2, heard.Count);
+        Assert.Equal(heard[0], heard[1]);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="player"/> into one engine while recording, replays the recording into
+    /// another, and compares every frame's input. <paramref name="game"/> stands for what the game
+    /// itself does with the input after each frame, in both.
+    /// </summary>
+    private static void AssertReplays(Action<InputState, int> player, Action<InputState, int>? game = null)
     {
         var played = new ServiceWorld();
         var recorder = new ScriptRecorder(seed: 99);
         var wanted = new List<string>();
         for (int f = 1; f <= Frames; f++)
         {
-            Players[player](played.Engine.Input, f);
+            player(played.Engine.Input, f);
+            recorder.BeforeFrame(played.Engine.Input, played.Engine.Time.FrameCount + 1);
             played.Run(1);
             recorder.AfterFrame(played.Engine.Input, played.Engine.Time.FrameCount);
             wanted.Add(Describe(played.Engine.Input));
+            game?.Invoke(played.Engine.Input, f);
         }
 
         var script = InputScript.Parse(recorder.Text(), "recording.json");
@@ -86,6 +126,7 @@ public class RecordingTests
             replay.BeforeFrame(replayed.Engine, replayed.Engine.Time.FrameCount + 1);
             replayed.Run(1);
             Assert.True(wanted[f - 1] == Describe(replayed.Engine.Input), $"frame {f}: played {wanted[f - 1]}\nreplayed {Describe(replayed.Engine.Input)}\nscript:\n{recorder.Text()}");
+            game?.Invoke(replayed.Engine.Input, f);
         }
     }
 
@@ -105,6 +146,7 @@ public class RecordingTests
         for (int f = 1; f <= 4; f++)
         {
             player.BeforeFrame(world.Engine, world.Engine.Time.FrameCount + 1);
+            recorder.BeforeFrame(world.Engine.Input, world.Engine.Time.FrameCount + 1);
             world.Run(1);
             recorder.AfterFrame(world.Engine.Input, world.Engine.Time.FrameCount);
         }
@@ -126,7 +168,11 @@ public class RecordingTests
             if (key != Key.None && (input.GetKey(key) || input.GetKeyDown(key) || input.GetKeyUp(key)))
                 text.Append($"{key}:{input.GetKey(key)}{input.GetKeyDown(key)}{input.GetKeyUp(key)} ");
         text.Append($"delta {input.MouseDelta.X:R},{input.MouseDelta.Y:R} at {input.MousePosition} ");
-        foreach (var axis in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y" }) text.Append($"{axis} {input.GetAxisRaw(axis):R} ");
+        foreach (var button in Enum.GetValues<PadButton>())
+            if (button != PadButton.None && (input.GetPadButton(button) || input.GetPadButtonUp(button)))
+                text.Append($"{button}:{input.GetPadButton(button)}{input.GetPadButtonDown(button)} ");
+        foreach (var axis in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Pad Look X", "Pad Look Y" }) text.Append($"{axis} {input.GetAxisRaw(axis):R} ");
+        text.Append($"listening {input.Listening} ");
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
