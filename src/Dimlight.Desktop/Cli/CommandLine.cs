@@ -52,7 +52,7 @@ public static class CommandLine
                 case "--width": o.Width = Number(args, ref i, min: 1); o.WidthGiven = true; break;
                 case "--height": o.Height = Number(args, ref i, min: 1); o.HeightGiven = true; break;
                 case "--script": o.ScriptFile = FileName(args, ref i); break;
-                case "--record": o.RecordFile = FileName(args, ref i); break;
+                case "--record": o.RecordFile = RecordTarget(args, ref i); break;
                 case "--dump": o.DumpFile = DumpTarget(args, ref i); break;
                 case "--prefs": o.PrefsFile = FileName(args, ref i); break;
                 case "--screenshot": o.ScreenshotFile = FileName(args, ref i); break;
@@ -90,6 +90,17 @@ public static class CommandLine
         var flag = args[i];
         var text = Value(args, ref i);
         if (text.Length == 0) throw new UsageException($"{flag} needs a file name");
+        return text;
+    }
+
+    /// <summary>A recording is written when the run ends: a folder that is not there must say so before the player plays, not after.</summary>
+    private static string RecordTarget(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        var text = FileName(args, ref i);
+        if (PathKinds.Of(text, out _) == PathKind.Folder) throw new UsageException($"{flag} needs a file; '{text}' is a folder");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(text));
+        if (folder != null && !Directory.Exists(folder)) throw new UsageException($"{flag} {text}: the folder {folder} does not exist");
         return text;
     }
 

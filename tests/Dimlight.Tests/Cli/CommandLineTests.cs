@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal(("s.json", "d.json", "p.json"), (o.ScriptFile, o.DumpFile, o.PrefsFile));
         Assert.Null(o.ScreenshotFile);
         Assert.Equal("shot.png", CommandLine.Parse(new[] { "--screenshot", "shot.png" }).ScreenshotFile);
+        Assert.Equal("run.json", CommandLine.Parse(new[] { "--record", "run.json" }).RecordFile);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.Equal((0, 1280, 720), (CommandLine.Parse([]).Scene, CommandLine.Parse([]).Width, CommandLine.Parse([]).Height));
     }
@@ -34,6 +35,9 @@ public class CommandLineTests
     [InlineData("--touch --touch", "--touch is given twice")]
     [InlineData("--headless", "--headless needs --frames N or --script FILE to know when to stop")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--record /nowhere/at/all/run.json", "--record /nowhere/at/all/run.json: the folder /nowhere/at/all does not exist")]
+    [InlineData("--record /tmp", "--record needs a file; '/tmp' is a folder")]
+    [InlineData("--record", "--record needs a value")]
     public void A_bad_command_line_gives_one_line_saying_what_is_wrong(string args, string message)
     {
         var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
