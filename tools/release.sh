@@ -65,6 +65,10 @@ for rid in "${platforms[@]}"; do
         continue
     fi
     [ -d "$folder/content" ] || { echo "release: $folder has no content/ folder" >&2; exit 1; }
+    # Linux desktops find a game through a menu entry and its icon; both ride in the archive.
+    case "$rid" in
+        linux-*) cp tools/desktop/dimlight.desktop tools/desktop/dimlight.png "$folder/" ;;
+    esac
     case "$rid" in
         win-*)
             (cd "$OUT" && zip -qr "$name.zip" "$name")
