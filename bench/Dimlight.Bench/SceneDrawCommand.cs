@@ -88,7 +88,7 @@ public static class SceneDrawCommand
                         long start = Stopwatch.GetTimestamp();
                         BeginDrawing();
                         BeginTextureMode(target);
-                        ways[k].Item2.DrawFlashlitScene(engine.Scene, w, h, quality, log);
+                        ways[k].Item2.DrawFlashlitScene(engine.Scene, w, h, quality, log, target.Id);
                         EndTextureMode();
                         EndDrawing();
                         glFinish();

@@ -72,7 +72,7 @@ internal sealed class FrameRenderer : IDisposable
 
         EnsurePicture(w, h, quality.ResolutionScale < 1f);
         BeginTextureMode(_picture);
-        _scene.DrawFlashlitScene(scene, w, h, quality, log);
+        _scene.DrawFlashlitScene(scene, w, h, quality, log, _picture.Id);
         EndTextureMode();
 
         ClearBackground(Raylib_cs.Color.Black);

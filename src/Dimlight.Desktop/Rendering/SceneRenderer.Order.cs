@@ -59,11 +59,17 @@ internal sealed unsafe partial class SceneRenderer
             if (d.Single != null) DrawRenderer(d.Single, log);
             else DrawBatch(batches[d.Batch]);
         }
+        if (_depthOnly) return;
         for (int i = 0; i < _seeThrough.Count; i++) DrawRenderer(_seeThrough[i], log);
     }
 
     private void DrawBatch(StaticBatches.Batch batch)
     {
+        if (_depthOnly)
+        {
+            DrawMesh(batch.Mesh, _shadow.Material, Matrix4x4.Identity);
+            return;
+        }
         ref var mat = ref _materials.For(batch.Material);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var shader = _materials.Shader;

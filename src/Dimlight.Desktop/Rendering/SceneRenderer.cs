@@ -30,6 +30,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly StaticBatches _batches = new();
     private readonly VisibleCells _rooms = new();
     private readonly DrawnPoses _poses = new();
+    private readonly ShadowMap _shadow = new();
+    // While the shadow map is drawn: every caster goes in with the depth material, and nothing is counted.
+    private bool _depthOnly;
     private ViewVolume _volume;
     private Scene? _prepared;
     private bool _cullRooms;
@@ -76,8 +79,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Makes the surface patterns ready for a quality level (painted again only when their size changes).</summary>
     public void Prepare(in QualityProfile quality) => _materials.Prepare(quality.TextureSize, quality.BlendedSurfaces);
 
-    /// <summary>Draws the flashlit scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
-    public void DrawFlashlitScene(Scene scene, int width, int height, in QualityProfile quality, Log log)
+    /// <summary>Draws the flashlit scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels,
+    /// <paramref name="target"/> (the render texture's id, 0 for the window), bound again after the shadow map is drawn.</summary>
+    public void DrawFlashlitScene(Scene scene, int width, int height, in QualityProfile quality, Log log, uint target)
     {
         ClearBackground(Raylib_cs.Color.Black);
         DrawCalls = 0;
@@ -104,6 +108,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        DrawShadowMap(target, eye, quality, log);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
         Rlgl.SetCullFace(0);
@@ -111,6 +116,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         DrawWorldPanels(eye, fogDensity);
         EndMode3D();
+        if (_shadowShown) UnbindShadowMap();
     }
 
     /// <summary>Sets the uniforms shared by every surface this frame; returns the fog density.</summary>
@@ -176,7 +182,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var world = _poses.World(r.SceneObject);
         if (string.IsNullOrEmpty(r.model))
         {
-            if (TryDrawVideo(r, r.primitive, world, null)) return;
+            if (!_depthOnly && TryDrawVideo(r, r.primitive, world, null)) return;
             DrawPrimitive(r.primitive, world, r.material, r.color, r.emissive, r.textureScale);
             return;
         }
@@ -192,7 +198,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
-            if (TryDrawVideo(r, part.primitive, matrices[p] * world, part.material ?? r.material)) continue;
+            if (!_depthOnly && TryDrawVideo(r, part.primitive, matrices[p] * world, part.material ?? r.material)) continue;
             var tint = new GameColor(part.color.R * r.color.R, part.color.G * r.color.G, part.color.B * r.color.B, part.color.A * r.color.A);
             DrawPrimitive(part.primitive, matrices[p] * world, part.material ?? r.material, tint, part.emissive || r.emissive, r.textureScale);
         }
@@ -203,7 +209,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float radius = ViewVolume.BoundingRadius(primitive, world);
         if (!_volume.MaySee(world.Translation, radius, emissive) || (_cullRooms && _rooms.Hides(world.Translation, radius)))
         {
-            Culled++;
+            if (!_depthOnly) Culled++;
+            return;
+        }
+        if (_depthOnly)
+        {
+            foreach (var piece in _meshes.For(primitive)) DrawMesh(piece.Mesh, _shadow.Material, Matrix4x4.Transpose(piece.Offset * world));
             return;
         }
         ref var mat = ref _materials.For(material);
@@ -232,5 +243,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _batches.Dispose();
         _meshes.Dispose();
         _materials.Dispose();
+        _shadow.Dispose();
     }
 }

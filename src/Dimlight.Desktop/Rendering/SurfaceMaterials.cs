@@ -85,7 +85,15 @@ internal readonly struct SurfaceShaderLocations
         LightPosRange = GetShaderLocation(shader, "lightPosRange");
         LightDirCone = GetShaderLocation(shader, "lightDirCone");
         LightColorInner = GetShaderLocation(shader, "lightColorInner");
+        ShadowLight = GetShaderLocation(shader, "shadowLight");
+        ShadowMatrix = GetShaderLocation(shader, "shadowMatrix");
+        ShadowMap = GetShaderLocation(shader, "shadowMap");
+        ShadowNear = GetShaderLocation(shader, "shadowNear");
+        ShadowFar = GetShaderLocation(shader, "shadowFar");
+        ShadowStep = GetShaderLocation(shader, "shadowStep");
+        ShadowTaps = GetShaderLocation(shader, "shadowTaps");
     }
 
-    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, LightCount, LightPosRange, LightDirCone, LightColorInner;
+    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, LightCount, LightPosRange, LightDirCone, LightColorInner,
+        ShadowLight, ShadowMatrix, ShadowMap, ShadowNear, ShadowFar, ShadowStep, ShadowTaps;
 }

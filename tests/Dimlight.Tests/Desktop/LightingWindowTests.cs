@@ -48,7 +48,7 @@ public sealed class LightingWindowTests(ScreenSession session)
             try
             {
                 BeginTextureMode(target);
-                renderer.DrawFlashlitScene(scene, Width, Height, quality, new Log());
+                renderer.DrawFlashlitScene(scene, Width, Height, quality, new Log(), target.Id);
                 EndTextureMode();
                 return TargetPixels.Read(target);
             }

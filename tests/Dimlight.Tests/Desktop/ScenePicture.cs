@@ -14,7 +14,7 @@ internal static class ScenePicture
     {
         int width = target.Texture.Width, height = target.Texture.Height;
         BeginTextureMode(target);
-        renderer.DrawFlashlitScene(scene, width, height, QualityProfile.For(1), log);
+        renderer.DrawFlashlitScene(scene, width, height, QualityProfile.For(1), log, target.Id);
         EndTextureMode();
         return TargetPixels.Read(target);
     }
