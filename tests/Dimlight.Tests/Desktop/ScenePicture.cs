@@ -9,12 +9,14 @@ namespace Dimlight.Tests.Desktop;
 /// <summary>Pictures of a scene drawn by a scene renderer into a target, read back as RGBA bytes, and how far two differ.</summary>
 internal static class ScenePicture
 {
-    /// <summary>Draws the scene into the target at quality 1 and reads the pixels back; call on the window's thread.</summary>
-    public static byte[] Shoot(SceneRenderer renderer, Scene scene, RenderTexture2D target, Log log)
+    /// <summary>Draws the scene into the target at a quality level (1 unless told) and reads the pixels back; call on the window's thread.</summary>
+    public static byte[] Shoot(SceneRenderer renderer, Scene scene, RenderTexture2D target, Log log, int level = 1)
     {
         int width = target.Texture.Width, height = target.Texture.Height;
+        var quality = QualityProfile.For(level);
+        renderer.Prepare(quality);
         BeginTextureMode(target);
-        renderer.DrawFlashlitScene(scene, width, height, QualityProfile.For(1), log, target.Id);
+        renderer.DrawFlashlitScene(scene, width, height, quality, log, target.Id);
         EndTextureMode();
         return TargetPixels.Read(target);
     }

@@ -37,15 +37,10 @@ public sealed class ShadowWindowTests(ScreenSession session)
         return session.Run(() =>
         {
             using var renderer = new SceneRenderer(ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models")));
-            var quality = QualityProfile.For(level);
-            renderer.Prepare(quality);
             var target = LoadRenderTexture(Width, Height);
             try
             {
-                BeginTextureMode(target);
-                renderer.DrawFlashlitScene(scene, Width, Height, quality, new Log(), target.Id);
-                EndTextureMode();
-                return TargetPixels.Read(target);
+                return ScenePicture.Shoot(renderer, scene, target, new Log(), level);
             }
             finally
             {
