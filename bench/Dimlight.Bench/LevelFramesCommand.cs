@@ -25,8 +25,8 @@ namespace Dimlight.Bench;
 /// draws per frame, and how far the two pictures differ (mean per channel, 0..255: near 0, or the
 /// naive loop is not drawing the same view); then each level's ratio, that of its slower view.
 /// Needs a display:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections]
-/// (--sections also times the parts of the game's frame, each waited for: to find where the time
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections]
+/// (--quality times each level of quality in turn, in the same run, the first giving the ratios; --sections also times the parts of the game's frame, each waited for: to find where the time
 /// goes, not for the ratio, since the waits between parts slow the whole).
 /// </summary>
 public static class LevelFramesCommand
@@ -43,6 +43,7 @@ public static class LevelFramesCommand
     public static int Run(string[] args)
     {
         var levels = new List<int> { 1, 2, 3, 4 };
+        var qualities = new List<int> { 1 };
         int rounds = 11, frames = 20;
         string? shots = null;
         bool sections = false;
@@ -54,6 +55,7 @@ public static class LevelFramesCommand
                 switch (args[i])
                 {
                     case "--level": levels = [Count(Value())]; break;
+                    case "--quality": qualities = Levels(Value()); break;
                     case "--rounds": rounds = Count(Value()); break;
                     case "--frames": frames = Count(Value()); break;
                     case "--shots": shots = Value(); break;
@@ -63,7 +65,7 @@ public static class LevelFramesCommand
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections])");
+                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections])");
                 return 2;
             }
         }
@@ -84,18 +86,19 @@ public static class LevelFramesCommand
         WidgetFont.Shared.Use(font.Font);
         var models = ModelLibrary.LoadFolder(Path.Combine(repo, "content", "models"));
 
-        Console.WriteLine($"frames: {Width}×{Height}, default quality, {rounds} rounds of {frames} frames a side; medians of the rounds");
-        Console.WriteLine("view            game ms  naive ms  ratio  game draws  naive draws  picture difference");
+        Console.WriteLine($"frames: {Width}×{Height}, quality {string.Join(", ", qualities)}, {rounds} rounds of {frames} frames a side; medians of the rounds");
+        Console.WriteLine("quality view            game ms  game fps  naive ms  ratio  game draws  naive draws  picture difference");
         var perLevel = new List<(int Level, double Ratio)>();
         try
         {
+            foreach (int quality in qualities)
             foreach (int level in levels)
                 foreach (var viewName in LevelView.Names)
                 {
-                    var result = Measure(repo, level, viewName, scratch, rounds, frames, shots, sections, models, log);
-                    perLevel.Add((level, result.Ratio));
+                    var result = Measure(repo, level, viewName, quality, scratch, rounds, frames, shots, sections, models, log);
+                    if (quality == qualities[0]) perLevel.Add((level, result.Ratio));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"level {level} {viewName,-6} {result.Game,8:F2} {result.Naive,9:F2} {result.Ratio,6:F2} {result.GameDraws,11} {result.NaiveDraws,12} {result.Difference,19:F2}"));
+                        $"{quality,7} level {level} {viewName,-6} {result.Game,8:F2} {1000 / result.Game,9:F1} {result.Naive,9:F2} {result.Ratio,6:F2} {result.GameDraws,11} {result.NaiveDraws,12} {result.Difference,19:F2}"));
                     if (result.Sections is { } p)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                             $"  the game's frame: videos {p.Pictures:F2} ms, labels, scene and final pass {p.Scene:F2} ms, widgets {p.Overlays:F2} ms, swap {p.Swap:F2} ms"));
@@ -105,7 +108,7 @@ public static class LevelFramesCommand
                 double worst = 0;
                 foreach (var r in perLevel)
                     if (r.Level == level) worst = Math.Max(worst, r.Ratio);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: game / naive {worst:F2} (the slower of its views)"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: game / naive {worst:F2} at quality {qualities[0]} (the slower of its views)"));
             }
         }
         finally
@@ -122,13 +125,13 @@ public static class LevelFramesCommand
     /// <summary>Milliseconds per frame of each part of the game's frame.</summary>
     private readonly record struct Parts(double Pictures, double Scene, double Overlays, double Swap);
 
-    private static Result Measure(string repo, int level, string viewName, string scratch, int rounds, int frames, string? shots, bool sections, ModelLibrary models, Log log)
+    private static Result Measure(string repo, int level, string viewName, int quality, string scratch, int rounds, int frames, string? shots, bool sections, ModelLibrary models, Log log)
     {
         using var view = LevelView.Open(repo, level, viewName, scratch);
         using var videos = new VideoScreens(view.Engine, view.ContentRoot, log);
         using var gameWidgets = new WidgetRenderer(view.Engine);
         using var canvases = new WorldCanvasPictures(view.Engine, gameWidgets);
-        using var renderer = new FrameRenderer(models) { Videos = videos, Panels = canvases };
+        using var renderer = new FrameRenderer(models) { Videos = videos, Panels = canvases, Quality = quality };
         using var naiveWidgets = new WidgetRenderer(view.Engine);
         using var naive = new NaiveLevelLoop(view.Engine, models, videos, naiveWidgets, renderer.Quality);
 
@@ -147,8 +150,8 @@ public static class LevelFramesCommand
         // Warm both up: shaders, patterns, label pictures, the JIT.
         for (int f = 0; f < 20; f++) { GameFrame(null); NaiveFrame(null); }
         // Both sides must show the same picture, or the race is not over the same view.
-        string gameShot = Path.Combine(shots ?? scratch, $"level{level}-{viewName}-game.png");
-        string naiveShot = Path.Combine(shots ?? scratch, $"level{level}-{viewName}-naive.png");
+        string gameShot = Path.Combine(shots ?? scratch, $"level{level}-{viewName}-q{quality}-game.png");
+        string naiveShot = Path.Combine(shots ?? scratch, $"level{level}-{viewName}-q{quality}-naive.png");
         GameFrame(gameShot);
         NaiveFrame(naiveShot);
         double difference = MeanDifference(gameShot, naiveShot);
@@ -252,6 +255,18 @@ public static class LevelFramesCommand
         Array.Sort(sorted);
         int n = sorted.Length;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>Quality levels as a comma list, each 0 to 5.</summary>
+    private static List<int> Levels(string text)
+    {
+        var levels = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            int v = int.Parse(part, NumberStyles.None, CultureInfo.InvariantCulture);
+            levels.Add(v <= QualityProfile.Highest ? v : throw new ArgumentException($"quality '{part}' is not 0 to {QualityProfile.Highest}"));
+        }
+        return levels;
     }
 
     private static int Count(string text)

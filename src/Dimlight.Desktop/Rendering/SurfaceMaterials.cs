@@ -17,6 +17,9 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
     {
         Shader = LoadShaderFromMemory(SurfaceShader.Vertex, SurfaceShader.Fragment);
         Locations = new SurfaceShaderLocations(Shader);
+        // Uniforms start at 0, which would name the first light as the shadowed one before any map is drawn.
+        int noShadow = -1;
+        SetShaderValue(Shader, Locations.ShadowLight, &noShadow, ShaderUniformDataType.Int);
         for (int i = 0; i < _materials.Length; i++)
         {
             _materials[i] = LoadMaterialDefault();
