@@ -76,7 +76,7 @@ internal sealed class FrameRenderer : IDisposable
         EndTextureMode();
 
         ClearBackground(Raylib_cs.Color.Black);
-        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality.Grain, dt);
+        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality, dt);
     }
 
     private void EnsurePicture(int w, int h, bool smooth)
