@@ -25,7 +25,7 @@ namespace Dimlight.Bench;
 /// draws per frame, and how far the two pictures differ (mean per channel, 0..255: near 0, or the
 /// naive loop is not drawing the same view); then each level's ratio, that of its slower view.
 /// Needs a display:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections]
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections] [--quality Q]
 /// (--sections also times the parts of the game's frame, each waited for: to find where the time
 /// goes, not for the ratio, since the waits between parts slow the whole).
 /// </summary>
@@ -46,6 +46,7 @@ public static class LevelFramesCommand
         int rounds = 11, frames = 20;
         string? shots = null;
         bool sections = false;
+        int quality = 1;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -58,12 +59,13 @@ public static class LevelFramesCommand
                     case "--frames": frames = Count(Value()); break;
                     case "--shots": shots = Value(); break;
                     case "--sections": sections = true; break;
+                    case "--quality": quality = Math.Clamp(int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture), 0, 5); break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections])");
+                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--rounds R] [--frames F] [--shots DIR] [--sections] [--quality Q])");
                 return 2;
             }
         }
@@ -84,7 +86,7 @@ public static class LevelFramesCommand
         WidgetFont.Shared.Use(font.Font);
         var models = ModelLibrary.LoadFolder(Path.Combine(repo, "content", "models"));
 
-        Console.WriteLine($"frames: {Width}×{Height}, default quality, {rounds} rounds of {frames} frames a side; medians of the rounds");
+        Console.WriteLine($"frames: {Width}×{Height}, quality {quality}, {rounds} rounds of {frames} frames a side; medians of the rounds");
         Console.WriteLine("view            game ms  naive ms  ratio  game draws  naive draws  picture difference");
         var perLevel = new List<(int Level, double Ratio)>();
         try
@@ -92,7 +94,7 @@ public static class LevelFramesCommand
             foreach (int level in levels)
                 foreach (var viewName in LevelView.Names)
                 {
-                    var result = Measure(repo, level, viewName, scratch, rounds, frames, shots, sections, models, log);
+                    var result = Measure(repo, level, viewName, scratch, rounds, frames, shots, sections, quality, models, log);
                     perLevel.Add((level, result.Ratio));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"level {level} {viewName,-6} {result.Game,8:F2} {result.Naive,9:F2} {result.Ratio,6:F2} {result.GameDraws,11} {result.NaiveDraws,12} {result.Difference,19:F2}"));
@@ -122,13 +124,13 @@ public static class LevelFramesCommand
     /// <summary>Milliseconds per frame of each part of the game's frame.</summary>
     private readonly record struct Parts(double Pictures, double Scene, double Overlays, double Swap);
 
-    private static Result Measure(string repo, int level, string viewName, string scratch, int rounds, int frames, string? shots, bool sections, ModelLibrary models, Log log)
+    private static Result Measure(string repo, int level, string viewName, string scratch, int rounds, int frames, string? shots, bool sections, int quality, ModelLibrary models, Log log)
     {
         using var view = LevelView.Open(repo, level, viewName, scratch);
         using var videos = new VideoScreens(view.Engine, view.ContentRoot, log);
         using var gameWidgets = new WidgetRenderer(view.Engine);
         using var canvases = new WorldCanvasPictures(view.Engine, gameWidgets);
-        using var renderer = new FrameRenderer(models) { Videos = videos, Panels = canvases };
+        using var renderer = new FrameRenderer(models) { Videos = videos, Panels = canvases, Quality = quality };
         using var naiveWidgets = new WidgetRenderer(view.Engine);
         using var naive = new NaiveLevelLoop(view.Engine, models, videos, naiveWidgets, renderer.Quality);
 

@@ -11,8 +11,7 @@ namespace Dimlight.Desktop.Rendering;
 /// picture's roll and the colour drift move with time, and the noise changes every frame, or only a
 /// few times a second when flashing is reduced (fast full-screen changes are what trouble
 /// photosensitive eyes); grain, a full-screen flicker of its own, is left out then altogether.
-/// The glow is worked out at a quarter of the picture's size (bright parts, blurred one way then
-/// the other) and added in the final pass.
+/// The glow (<see cref="GlowPass"/>) is added in the final pass.
 /// With no glitch, glow, vignette or grain and gamma 1 the shader would hand every pixel over as it is, so the
 /// picture is only copied (scaled up) through a plain shader, which costs the software renderer a
 /// fraction of the full pass; the clocks run on all the same, so a glitch resumes where it would.
@@ -22,13 +21,10 @@ internal sealed unsafe class ScreenPass : IDisposable
     /// <summary>Changes of the noise per second at most while flashing is reduced.</summary>
     public const float ReducedNoiseRate = 3f;
 
-    /// <summary>How many times smaller each side of the glow's pictures is than the scene's picture.</summary>
-    private const int GlowDivisor = 4;
-
-    private readonly Shader _shader, _copy, _bright, _blur;
+    private readonly Shader _shader, _copy;
+    private readonly GlowPass _glowPass = new();
     private readonly int _noiseTime, _tearThreshold, _tearDisplacement, _rollPosition, _rollAmount, _shake, _driftAmount, _driftTime, _grain, _gamma;
-    private readonly int _glow, _glowStrength, _vignette, _sourceTexel, _blurStep;
-    private RenderTexture2D _glowA, _glowB;
+    private readonly int _glow, _glowStrength, _vignette;
     private float _roll, _driftClock, _clock;
 
     public ScreenPass()
@@ -48,10 +44,6 @@ internal sealed unsafe class ScreenPass : IDisposable
         _glow = GetShaderLocation(_shader, "glow");
         _glowStrength = GetShaderLocation(_shader, "glowStrength");
         _vignette = GetShaderLocation(_shader, "vignette");
-        _bright = LoadShaderFromMemory(null, ScreenShader.BrightFragment);
-        _sourceTexel = GetShaderLocation(_bright, "sourceTexel");
-        _blur = LoadShaderFromMemory(null, ScreenShader.BlurFragment);
-        _blurStep = GetShaderLocation(_blur, "blurStep");
     }
 
     /// <summary>True when the last picture was only copied, the pass having nothing to change.</summary>
@@ -68,7 +60,7 @@ internal sealed unsafe class ScreenPass : IDisposable
             return;
         }
         float glow = Strength(quality.Bloom);
-        if (glow > 0) DrawGlow(picture);
+        var glowPicture = glow > 0 ? _glowPass.Draw(picture) : default;
         float noise = reduceFlashing ? MathF.Floor(_clock * ReducedNoiseRate) / ReducedNoiseRate : _clock;
         noise = Frac(noise * 0.137f) * 100f;
 
@@ -86,7 +78,7 @@ internal sealed unsafe class ScreenPass : IDisposable
         Set(_glowStrength, glow);
         BeginShaderMode(_shader);
         // The sampler is bound every frame: the glow's picture may have been made anew at another size.
-        if (glow > 0) SetShaderValueTexture(_shader, _glow, _glowA.Texture);
+        if (glow > 0) SetShaderValueTexture(_shader, _glow, glowPicture);
         DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         EndShaderMode();
     }
@@ -105,45 +97,7 @@ internal sealed unsafe class ScreenPass : IDisposable
     /// <summary>Grain is a flicker over the whole screen, so it is one of the things reduced flashing takes away.</summary>
     private static bool Grains(QualityProfile quality, bool reduceFlashing) => quality.Grain && !reduceFlashing;
 
-    private static float Strength(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
-
-    /// <summary>Leaves in <see cref="_glowA"/> the bright parts of <paramref name="picture"/>, small and blurred.</summary>
-    private void DrawGlow(Texture2D picture)
-    {
-        int w = Math.Max(1, picture.Width / GlowDivisor), h = Math.Max(1, picture.Height / GlowDivisor);
-        EnsureGlow(ref _glowA, w, h);
-        EnsureGlow(ref _glowB, w, h);
-        var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
-        SetShaderValue(_bright, _sourceTexel, &texel, ShaderUniformDataType.Vec2);
-        Into(_glowA, picture, _bright);
-        var across = new Vector2(1f / w, 0);
-        SetShaderValue(_blur, _blurStep, &across, ShaderUniformDataType.Vec2);
-        Into(_glowB, _glowA.Texture, _blur);
-        var down = new Vector2(0, 1f / h);
-        SetShaderValue(_blur, _blurStep, &down, ShaderUniformDataType.Vec2);
-        Into(_glowA, _glowB.Texture, _blur);
-    }
-
-    /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="target"/> through <paramref name="shader"/>.</summary>
-    private static void Into(RenderTexture2D target, Texture2D source, Shader shader)
-    {
-        BeginTextureMode(target);
-        BeginShaderMode(shader);
-        // Turned back upright as it is drawn, so it is stored upside down as the scene's picture is,
-        // and the final pass reads both at the same place.
-        DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        EndShaderMode();
-        EndTextureMode();
-    }
-
-    private static void EnsureGlow(ref RenderTexture2D target, int w, int h)
-    {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
-        if (target.Id != 0) UnloadRenderTexture(target);
-        target = LoadRenderTexture(w, h);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(target.Texture, TextureWrap.Clamp);
-    }
+    internal static float Strength(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>Runs the effect's clocks on by a frame, the pass drawn or not; returns the glitch as drawn.</summary>
     private GlitchValues KeepTime(GlitchValues glitch, bool reduceFlashing, float dt)
@@ -173,9 +127,6 @@ internal sealed unsafe class ScreenPass : IDisposable
     {
         UnloadShader(_shader);
         UnloadShader(_copy);
-        UnloadShader(_bright);
-        UnloadShader(_blur);
-        if (_glowA.Id != 0) UnloadRenderTexture(_glowA);
-        if (_glowB.Id != 0) UnloadRenderTexture(_glowB);
+        _glowPass.Dispose();
     }
 }
