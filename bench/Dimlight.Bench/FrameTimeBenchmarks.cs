@@ -128,7 +128,7 @@ public unsafe class FrameTimeBenchmarks
         EndMode3D();
         EndTextureMode();
         ClearBackground(Raylib_cs.Color.Black);
-        _screen.DrawPicture(_picture.Texture, Width, Height, default, false, 1f, QualityProfile.For(Quality).Grain, 1 / 60f);
+        _screen.DrawPicture(_picture.Texture, Width, Height, default, false, 1f, QualityProfile.For(Quality), 1 / 60f);
         EndDrawing();
     }
 

@@ -30,7 +30,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     private static readonly string[] PassUniforms =
-        ["noiseTime", "tearThreshold", "tearDisplacement", "rollPosition", "rollAmount", "shake", "driftAmount", "driftTime", "grain", "gamma"];
+        ["noiseTime", "tearThreshold", "tearDisplacement", "rollPosition", "rollAmount", "shake", "driftAmount", "driftTime", "grain", "gamma", "vignette", "glowStrength"];
 
     // Straight colour over a see-through picture, as the game paints its labels.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -43,6 +43,8 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LightPicker _lights = new();
     private readonly Shader _finalPass = LoadShaderFromMemory(null, ScreenShader.Fragment);
+    private readonly GlowPass _glow = new();
+    private readonly int _glowLocation;
     private readonly int[] _passLocations = new int[PassUniforms.Length];
     private readonly float[] _passValues = new float[PassUniforms.Length];
     private float _clock, _roll, _driftClock;
@@ -61,6 +63,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         _quality = QualityProfile.For(quality);
         _materials.Prepare(_quality.TextureSize, _quality.BlendedSurfaces);
         for (int i = 0; i < PassUniforms.Length; i++) _passLocations[i] = GetShaderLocation(_finalPass, PassUniforms[i]);
+        _glowLocation = GetShaderLocation(_finalPass, "glow");
     }
 
     /// <summary>Meshes and label quads drawn in the last frame.</summary>
@@ -177,7 +180,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
     }
 
     /// <summary>
-    /// The glitch, grain and brightness shader over the whole window, run every frame whatever it
+    /// The final pass (glitch, glow, vignette, grain, brightness) over the whole window, run every frame whatever it
     /// has to change, with the game's clocks and settings (no reduced flashing, gamma 1).
     /// </summary>
     private void DrawFinalPass(Texture2D picture, int width, int height, GlitchValues glitch, float dt)
@@ -196,12 +199,16 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         _passValues[7] = _driftClock;
         _passValues[8] = _quality.Grain ? 0.035f : 0f;
         _passValues[9] = 1f;
+        _passValues[10] = _quality.Vignette;
+        _passValues[11] = _quality.Bloom;
+        var glow = _quality.Bloom > 0 ? _glow.Draw(picture) : default;
         for (int i = 0; i < _passValues.Length; i++)
         {
             float v = _passValues[i];
             SetShaderValue(_finalPass, _passLocations[i], &v, ShaderUniformDataType.Float);
         }
         BeginShaderMode(_finalPass);
+        if (_quality.Bloom > 0) SetShaderValueTexture(_finalPass, _glowLocation, glow);
         DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         EndShaderMode();
     }
@@ -282,6 +289,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         foreach (var target in _labels.Values) UnloadRenderTexture(target);
         if (_picture.Id != 0) UnloadRenderTexture(_picture);
         UnloadShader(_finalPass);
+        _glow.Dispose();
         _meshes.Dispose();
         _materials.Dispose();
     }

@@ -54,7 +54,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _scene.LightCount;
 
-    /// <summary>True when the last frame had nothing for the glitch, grain and brightness shader to do, so the picture was only copied onto the window.</summary>
+    /// <summary>True when the last frame had nothing for the final pass to do (no glitch, glow, vignette or grain, gamma 1), so the picture was only copied onto the window.</summary>
     public bool FinalPassSkipped => _screen.OnlyCopied;
 
     /// <summary>Size of the off-screen picture last drawn.</summary>
@@ -76,7 +76,7 @@ internal sealed class FrameRenderer : IDisposable
         EndTextureMode();
 
         ClearBackground(Raylib_cs.Color.Black);
-        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality.Grain, dt);
+        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality, dt);
     }
 
     private void EnsurePicture(int w, int h, bool smooth)

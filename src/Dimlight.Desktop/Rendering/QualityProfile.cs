@@ -4,8 +4,9 @@ namespace Dimlight.Desktop.Rendering;
 /// What a quality level (0 to 5; the settings offer 1, 3 and 5) changes on screen: the share of the
 /// window's pixels the scene is drawn at before it is scaled up, how many lights reach a surface,
 /// how fine the surface patterns are and whether they carry bump detail, whether walls blend their
-/// patterns at corners, the film grain of the final picture, and the flashlight's shadows: the
-/// depth map's size (0 for none) and the filter's reach in texels each way (0 for one hard sample).
+/// patterns at corners, the final picture's film grain, darkened corners and glow around bright
+/// things, and the flashlight's shadows: the depth map's size (0 for none) and the filter's reach
+/// in texels each way (0 for one hard sample).
 /// </summary>
 internal readonly record struct QualityProfile(
     float ResolutionScale,
@@ -15,7 +16,9 @@ internal readonly record struct QualityProfile(
     bool BlendedSurfaces,
     bool Grain,
     int ShadowSize,
-    int ShadowTaps)
+    int ShadowTaps,
+    float Vignette = 0f,
+    float Bloom = 0f)
 {
     public const int Lowest = 0;
     public const int Highest = 5;
@@ -26,10 +29,10 @@ internal readonly record struct QualityProfile(
         // pools of lamp light, and the small props' own glows would otherwise take every slot.
         new(0.50f, 3, 128, Bump: false, BlendedSurfaces: false, Grain: false, ShadowSize: 0, ShadowTaps: 0),
         new(0.60f, 5, 128, Bump: false, BlendedSurfaces: false, Grain: false, ShadowSize: 512, ShadowTaps: 0),
-        new(0.70f, 5, 256, Bump: false, BlendedSurfaces: false, Grain: true, ShadowSize: 512, ShadowTaps: 1),
-        new(0.85f, 6, 256, Bump: true, BlendedSurfaces: false, Grain: true, ShadowSize: 1024, ShadowTaps: 1),
-        new(1.00f, 6, 512, Bump: true, BlendedSurfaces: true, Grain: true, ShadowSize: 1024, ShadowTaps: 2),
-        new(1.00f, 8, 512, Bump: true, BlendedSurfaces: true, Grain: true, ShadowSize: 2048, ShadowTaps: 2),
+        new(0.70f, 5, 256, Bump: false, BlendedSurfaces: false, Grain: true, ShadowSize: 512, ShadowTaps: 1, Vignette: 0.35f),
+        new(0.85f, 6, 256, Bump: true, BlendedSurfaces: false, Grain: true, ShadowSize: 1024, ShadowTaps: 1, Vignette: 0.4f, Bloom: 0.5f),
+        new(1.00f, 6, 512, Bump: true, BlendedSurfaces: true, Grain: true, ShadowSize: 1024, ShadowTaps: 2, Vignette: 0.45f, Bloom: 0.7f),
+        new(1.00f, 8, 512, Bump: true, BlendedSurfaces: true, Grain: true, ShadowSize: 2048, ShadowTaps: 2, Vignette: 0.5f, Bloom: 0.8f),
     ];
 
     /// <summary>The profile of a level; levels outside 0..5 take the nearest one.</summary>

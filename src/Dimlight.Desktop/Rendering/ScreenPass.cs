@@ -7,10 +7,12 @@ namespace Dimlight.Desktop.Rendering;
 
 /// <summary>
 /// Puts the scene's picture on the window, scaled up from the quality level's resolution, through
-/// the glitch, grain and brightness shader. Keeps the effect's own clocks: the picture's roll and
-/// the colour drift move with time, and the noise changes every frame, or only a few times a
-/// second when flashing is reduced (fast full-screen changes are what trouble photosensitive eyes).
-/// With no glitch, no grain and gamma 1 the shader would hand every pixel over as it is, so the
+/// the glitch, glow, vignette, grain and brightness shader. Keeps the effect's own clocks: the
+/// picture's roll and the colour drift move with time, and the noise changes every frame, or only a
+/// few times a second when flashing is reduced (fast full-screen changes are what trouble
+/// photosensitive eyes); grain, a full-screen flicker of its own, is left out then altogether.
+/// The glow (<see cref="GlowPass"/>) is added in the final pass.
+/// With no glitch, glow, vignette or grain and gamma 1 the shader would hand every pixel over as it is, so the
 /// picture is only copied (scaled up) through a plain shader, which costs the software renderer a
 /// fraction of the full pass; the clocks run on all the same, so a glitch resumes where it would.
 /// </summary>
@@ -20,7 +22,9 @@ internal sealed unsafe class ScreenPass : IDisposable
     public const float ReducedNoiseRate = 3f;
 
     private readonly Shader _shader, _copy;
+    private readonly GlowPass _glowPass = new();
     private readonly int _noiseTime, _tearThreshold, _tearDisplacement, _rollPosition, _rollAmount, _shake, _driftAmount, _driftTime, _grain, _gamma;
+    private readonly int _glow, _glowStrength, _vignette;
     private float _roll, _driftClock, _clock;
 
     public ScreenPass()
@@ -37,21 +41,26 @@ internal sealed unsafe class ScreenPass : IDisposable
         _driftTime = GetShaderLocation(_shader, "driftTime");
         _grain = GetShaderLocation(_shader, "grain");
         _gamma = GetShaderLocation(_shader, "gamma");
+        _glow = GetShaderLocation(_shader, "glow");
+        _glowStrength = GetShaderLocation(_shader, "glowStrength");
+        _vignette = GetShaderLocation(_shader, "vignette");
     }
 
     /// <summary>True when the last picture was only copied, the pass having nothing to change.</summary>
     public bool OnlyCopied { get; private set; }
 
     /// <summary>Draws <paramref name="picture"/> over the whole window of <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, bool grain, float dt)
+    public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, QualityProfile quality, float dt)
     {
         var g = KeepTime(glitch, reduceFlashing, dt);
-        OnlyCopied = ChangesNothing(glitch, reduceFlashing, brightness, grain);
+        OnlyCopied = ChangesNothing(glitch, reduceFlashing, brightness, quality);
         if (OnlyCopied)
         {
             Stretch(picture, width, height, _copy);
             return;
         }
+        float glow = Strength(quality.Bloom);
+        var glowPicture = glow > 0 ? _glowPass.Draw(picture) : default;
         float noise = reduceFlashing ? MathF.Floor(_clock * ReducedNoiseRate) / ReducedNoiseRate : _clock;
         noise = Frac(noise * 0.137f) * 100f;
 
@@ -63,18 +72,32 @@ internal sealed unsafe class ScreenPass : IDisposable
         Set(_shake, g.HorizontalShake * 0.2f);
         Set(_driftAmount, g.ColorDrift * 0.04f);
         Set(_driftTime, _driftClock);
-        Set(_grain, grain ? 0.035f : 0f);
+        Set(_grain, Grains(quality, reduceFlashing) ? 0.035f : 0f);
         Set(_gamma, Gamma(brightness));
-        Stretch(picture, width, height, _shader);
+        Set(_vignette, Strength(quality.Vignette));
+        Set(_glowStrength, glow);
+        BeginShaderMode(_shader);
+        // The sampler is bound every frame: the glow's picture may have been made anew at another size.
+        if (glow > 0) SetShaderValueTexture(_shader, _glow, glowPicture);
+        DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        EndShaderMode();
     }
 
-    /// <summary>True when the pass would leave every pixel as it is: no glitch after the flashing limit, no grain, gamma 1.</summary>
-    public static bool ChangesNothing(GlitchValues glitch, bool reduceFlashing, float brightness, bool grain)
+    /// <summary>
+    /// True when the pass would leave every pixel as it is: no glitch after the flashing limit, no
+    /// grain that is drawn, no vignette, no glow, gamma 1.
+    /// </summary>
+    public static bool ChangesNothing(GlitchValues glitch, bool reduceFlashing, float brightness, QualityProfile quality)
     {
         var g = ViewEffects.Limited(glitch, reduceFlashing);
-        return !grain && Gamma(brightness) == 1f
+        return !Grains(quality, reduceFlashing) && Strength(quality.Vignette) == 0 && Strength(quality.Bloom) == 0 && Gamma(brightness) == 1f
             && g.ScanLineJitter == 0 && g.VerticalJump == 0 && g.HorizontalShake == 0 && g.ColorDrift == 0;
     }
+
+    /// <summary>Grain is a flicker over the whole screen, so it is one of the things reduced flashing takes away.</summary>
+    private static bool Grains(QualityProfile quality, bool reduceFlashing) => quality.Grain && !reduceFlashing;
+
+    internal static float Strength(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>Runs the effect's clocks on by a frame, the pass drawn or not; returns the glitch as drawn.</summary>
     private GlitchValues KeepTime(GlitchValues glitch, bool reduceFlashing, float dt)
@@ -104,5 +127,6 @@ internal sealed unsafe class ScreenPass : IDisposable
     {
         UnloadShader(_shader);
         UnloadShader(_copy);
+        _glowPass.Dispose();
     }
 }

@@ -3,7 +3,8 @@ namespace Dimlight.Desktop.Rendering;
 /// <summary>
 /// The final pass from the scene's picture to the window: the analog-glitch distortions (scan
 /// lines torn sideways, the picture rolling up, the whole frame shaking, colour channels drifting
-/// apart), faint film grain, and the player's brightness as a gamma curve.
+/// apart), the glow spread around bright things, darkened corners, faint film grain, and the
+/// player's brightness as a gamma curve.
 /// </summary>
 internal static class ScreenShader
 {
@@ -12,6 +13,9 @@ internal static class ScreenShader
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D glow;
+        uniform float glowStrength;
+        uniform float vignette;
         uniform float noiseTime;
         uniform float tearThreshold;
         uniform float tearDisplacement;
@@ -44,6 +48,11 @@ internal static class ScreenShader
             vec3 a = texture(texture0, vec2(fract(x), y)).rgb;
             vec3 b = texture(texture0, vec2(fract(x + drift), y)).rgb;
             vec3 color = vec3(a.r, b.g, a.b);
+            // The glow is added before the corners darken, as a lens would spread it.
+            if (glowStrength > 0.0) color += texture(glow, vec2(fract(x), y)).rgb * glowStrength;
+            // Corners fall off smoothly: the eye is drawn to the middle, where the beam is.
+            vec2 off = uv - 0.5;
+            color *= 1.0 - vignette * smoothstep(0.2, 0.75, dot(off, off) * 2.0);
             // Grain, strongest in the dark, also hides banding in the fog.
             float g = hash(uv * 917.0 + noiseTime) - 0.5;
             color += g * grain * (1.0 - color);
@@ -62,6 +71,51 @@ internal static class ScreenShader
         void main()
         {
             finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The first step of the glow: a smaller picture of only what shines brighter than lit walls
+    /// do, each pixel the average of the block of the scene's picture it covers, so a small bulb
+    /// is not lost between samples.
+    /// </summary>
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 sourceTexel;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 sum = vec3(0.0);
+            for (int j = 0; j < 4; j++)
+                for (int i = 0; i < 4; i++)
+                {
+                    vec3 c = texture(texture0, fragTexCoord + (vec2(i, j) - 1.5) * sourceTexel).rgb;
+                    float luma = dot(c, vec3(0.299, 0.587, 0.114));
+                    sum += c * smoothstep(0.6, 0.9, luma);
+                }
+            finalColor = vec4(sum / 16.0, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of the glow's blur: nine weighted taps along <c>blurStep</c>.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 blurStep;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.227;
+            sum += (texture(texture0, fragTexCoord + blurStep).rgb + texture(texture0, fragTexCoord - blurStep).rgb) * 0.195;
+            sum += (texture(texture0, fragTexCoord + blurStep * 2.0).rgb + texture(texture0, fragTexCoord - blurStep * 2.0).rgb) * 0.122;
+            sum += (texture(texture0, fragTexCoord + blurStep * 3.0).rgb + texture(texture0, fragTexCoord - blurStep * 3.0).rgb) * 0.054;
+            sum += (texture(texture0, fragTexCoord + blurStep * 4.0).rgb + texture(texture0, fragTexCoord - blurStep * 4.0).rgb) * 0.016;
+            finalColor = vec4(sum, 1.0);
         }
         """;
 }

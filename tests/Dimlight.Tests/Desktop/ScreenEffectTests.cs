@@ -38,10 +38,25 @@ public class ScreenEffectTests
     public void The_final_pass_is_idle_only_with_no_glitch_no_grain_and_gamma_one(float jitter, float drift, bool reduce, float brightness, bool grain, bool idle)
     {
         var glitch = new GlitchValues(jitter, 0, 0, drift);
-        Assert.Equal(idle, ScreenPass.ChangesNothing(glitch, reduce, brightness, grain));
+        var quality = QualityProfile.For(0) with { Grain = grain };
+        Assert.Equal(idle, ScreenPass.ChangesNothing(glitch, reduce, brightness, quality));
         // Every intensity counts, not only the first.
-        if (idle) Assert.False(ScreenPass.ChangesNothing(new GlitchValues(0, 0.1f, 0, 0), reduce, brightness, grain));
-        if (idle) Assert.False(ScreenPass.ChangesNothing(new GlitchValues(0, 0, 0.1f, 0), reduce, brightness, grain));
+        if (idle) Assert.False(ScreenPass.ChangesNothing(new GlitchValues(0, 0.1f, 0, 0), reduce, brightness, quality));
+        if (idle) Assert.False(ScreenPass.ChangesNothing(new GlitchValues(0, 0, 0.1f, 0), reduce, brightness, quality));
+    }
+
+    [Theory]
+    [InlineData(true, false, 0f, 0f, false)]
+    [InlineData(true, true, 0f, 0f, true)] // grain flickers over the whole screen: reduced flashing leaves it out
+    [InlineData(false, false, 0.3f, 0f, false)]
+    [InlineData(false, true, 0.3f, 0f, false)] // a still vignette does not flash
+    [InlineData(false, false, 0f, 0.5f, false)]
+    [InlineData(false, false, float.NaN, float.NaN, true)] // unreadable strengths are drawn as none
+    [InlineData(false, false, -1f, -1f, true)]
+    public void Grain_vignette_and_glow_each_keep_the_final_pass_busy_unless_left_out(bool grain, bool reduce, float vignette, float bloom, bool idle)
+    {
+        var quality = QualityProfile.For(0) with { Grain = grain, Vignette = vignette, Bloom = bloom };
+        Assert.Equal(idle, ScreenPass.ChangesNothing(default, reduce, 1f, quality));
     }
 
     [Fact]
