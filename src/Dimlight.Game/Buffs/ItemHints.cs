@@ -9,7 +9,8 @@ namespace Dimlight.Game.Buffs;
 /// <summary>
 /// Off a phone the two item buttons are hidden with the touch layout, so the screen says what the
 /// number keys give instead: each item's key and its buff's name from the catalogue. A phone shows
-/// the buttons themselves, and this hides.
+/// the buttons themselves, and this hides. The keys follow a rebinding from the pause menu at once,
+/// and turn to pad buttons when the pad was used last.
 /// </summary>
 [SceneComponent]
 public sealed class ItemHints : Component
@@ -19,6 +20,11 @@ public sealed class ItemHints : Component
 
     public Text? item2;
 
+    private DataManager? _catalogue;
+    // The glyphs the labels were written with: the input's glyphs are shared strings, so a
+    // rebinding or a switch of device shows as a new reference, and an unchanged frame writes nothing.
+    private string? _glyph1, _glyph2;
+
     public override void OnStart()
     {
         if (Engine.Input.IsMobile)
@@ -26,9 +32,25 @@ public sealed class ItemHints : Component
             SceneObject.SetActive(false);
             return;
         }
-        var catalogue = DataManager.For(Engine);
-        Require(item1, nameof(item1)).text = Hint(catalogue, Engine.Input.Glyph(GameAction.Item1), UIMobleUI.UnlimitedEnergyBuffId);
-        Require(item2, nameof(item2)).text = Hint(catalogue, Engine.Input.Glyph(GameAction.Item2), UIMobleUI.StealthBuffId);
+        _catalogue = DataManager.For(Engine);
+        Refresh();
+    }
+
+    public override void OnFrame()
+    {
+        if (_catalogue != null) Refresh();
+    }
+
+    private void Refresh()
+    {
+        var input = Engine.Input;
+        var glyph1 = input.Glyph(GameAction.Item1);
+        var glyph2 = input.Glyph(GameAction.Item2);
+        if (ReferenceEquals(glyph1, _glyph1) && ReferenceEquals(glyph2, _glyph2)) return;
+        _glyph1 = glyph1;
+        _glyph2 = glyph2;
+        Require(item1, nameof(item1)).text = Hint(_catalogue!, glyph1, UIMobleUI.UnlimitedEnergyBuffId);
+        Require(item2, nameof(item2)).text = Hint(_catalogue!, glyph2, UIMobleUI.StealthBuffId);
     }
 
     private static string Hint(DataManager catalogue, string glyph, int buffId)

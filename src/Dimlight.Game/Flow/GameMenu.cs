@@ -35,6 +35,7 @@ public sealed class GameMenu : Component
     public UIButtonMenu? _UIButtonMenu;
 
     private Action? _stopGame;
+    private readonly List<PanelSwitch> _switches = new();
 
     public override void OnStart()
     {
@@ -71,11 +72,10 @@ public sealed class GameMenu : Component
         {
             if (Require(option, nameof(option)).ActiveSelf)
             {
-                // The controls panel inside the settings closes first: back steps one panel at a time.
-                var controls = option!.GetComponentInChildren<ControlsPanel>();
-                if (controls != null)
+                // A panel shown over the settings (controls, sound) closes first: back steps one panel at a time.
+                if (OpenPanelOver(option!) is { } panel)
                 {
-                    controls.SceneObject.SetActive(false);
+                    panel.SetActive(false);
                     return;
                 }
                 OptionClose();
@@ -92,6 +92,20 @@ public sealed class GameMenu : Component
             gameMenu = true;
             SetPlayerRunning(false);
         }
+    }
+
+    /// <summary>
+    /// The panel open over the settings, if any: the controls panel, or one that hides itself (a
+    /// <see cref="PanelSwitch"/> with no target, as the sound panel has).
+    /// </summary>
+    private SceneObject? OpenPanelOver(SceneObject settings)
+    {
+        if (settings.GetComponentInChildren<ControlsPanel>() is { } controls) return controls.SceneObject;
+        _switches.Clear();
+        settings.GetComponentsInChildren(_switches);
+        for (int i = 0; i < _switches.Count; i++)
+            if (_switches[i].target == null) return _switches[i].SceneObject;
+        return null;
     }
 
     /// <summary>The touch menu button: an interstitial advert, then the pause panel. Pressed again while open, it asks for the advert again.</summary>

@@ -89,6 +89,26 @@ public class MenuPanelTests
         Assert.Empty(menu.Errors());
     }
 
+    [Theory]
+    [InlineData("Menu Canvas/Settings/Controls", "Menu Canvas/Settings/Controls panel")]
+    [InlineData("Menu Canvas/Settings/Sound button", "Menu Canvas/Settings/Sound")]
+    public void Escape_closes_a_panel_over_the_settings_first_then_the_settings(string button, string panel)
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Canvas/Main/Settings");
+        menu.Click(button);
+        Assert.True(menu.Shown(panel));
+
+        menu.Press(Key.Escape);
+        Assert.False(menu.Shown(panel));
+        Assert.True(menu.Shown("Menu Canvas/Settings"));
+
+        menu.Press(Key.Escape);
+        Assert.False(menu.Shown("Menu Canvas/Settings"));
+        Assert.True(menu.Shown(Main));
+        Assert.Empty(menu.Errors());
+    }
+
     [Fact]
     public void Escape_closes_the_question_over_the_about_panel_first_then_the_about_panel()
     {

@@ -1,19 +1,20 @@
 namespace Dimlight.Tests.Flow;
 
-/// <summary>The controls panel opened from the pause menu's settings, closed by Escape one panel at a time.</summary>
+/// <summary>The panels opened over the pause menu's settings, closed by Escape one panel at a time.</summary>
 public class PauseControlsRunTests
 {
     private const string Settings = "Level UI/Pause/Settings";
-    private const string Controls = Settings + "/Panel/Controls panel";
 
-    [Fact]
-    public void Escape_in_the_pause_menu_closes_the_controls_panel_before_the_settings()
+    [Theory]
+    [InlineData("flow/pause_controls_level1.json", Settings + "/Panel/Controls panel")]
+    [InlineData("flow/pause_sound_level1.json", Settings + "/Panel/Sound")]
+    public void Escape_in_the_pause_menu_closes_the_panel_over_the_settings_before_the_settings(string script, string panel)
     {
-        using var run = new LevelRun(1, 240, "flow/pause_controls_level1.json");
-        var open = run.Read("controls-open.json");
-        Assert.True(open.Active(Controls));
-        var first = run.Read("controls-closed.json");
-        Assert.False(first.Active(Controls));
+        using var run = new LevelRun(1, 240, script);
+        var open = run.Read("panel-open.json");
+        Assert.True(open.Active(panel));
+        var first = run.Read("panel-closed.json");
+        Assert.False(first.Active(panel));
         Assert.True(first.Active(Settings));
         var second = run.Read("settings-closed.json");
         Assert.False(second.Active(Settings));
