@@ -35,54 +35,16 @@ public class ScareFramingTests
 
     private static readonly ModelLibrary Models = ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models"));
 
-    private static (Engine Engine, Scene Scene) Load(string section, string death)
-    {
-        PlayerMovement.Instance = null;
-        Animationer.Instance = null;
-        using var dir = new TempFolder();
-        var file = dir.File("scare.json");
-        File.WriteAllText(file, $$"""
-            { "objects": [
-              { "name": "Floor", "position": [0, -0.5, 0], "components": [{ "type": "BoxCollider", "size": [40, 1, 40] }] },
-              { "template": "player", "name": "LocalGamePlayer", "position": [0, 0, 12], "components": [{{death}}] },
-              { "template": "level_ui", "name": "Level UI" },
-              { "template": "{{section}}", "name": "Monsters" }
-            ] }
-            """);
-        var engine = new Engine();
-        var loader = new SceneFileLoader(GameHost.Registry(), RepoContent.Folder);
-        engine.SetService(loader);
-        GameHost.InstallContentServices(engine, RepoContent.Folder);
-        engine.SetService(new PublishingKit(engine, new HeadlessKit()));
-        var scene = loader.LoadScene(engine, 1, file);
-        engine.Replace(scene);
-        return (engine, scene);
-    }
-
     [Theory]
     [MemberData(nameof(Catches))]
     public void Through_the_scare_the_camera_stays_clear_of_the_monster_with_the_face_filling_the_view_in_the_beam(
         string section, string path, bool asleep, string death)
     {
-        var (engine, scene) = Load(section, death);
+        var (engine, scene) = CatchReachTests.Load($$"""{ "template": "{{section}}", "name": "Monsters" }""", death);
         // Past the longest start freeze of the levels' death cameras.
         for (float t = 0; t < 5.3f; t += MonsterLevel.Step) engine.Frame(MonsterLevel.Step);
+        var monster = CatchReachTests.FaceTheFarthestCatch(engine, scene, path, asleep, out var player);
         var body = scene.FindPath(path)!;
-        var monster = body.GetComponent<IMonster>()!;
-        if (asleep)
-        {
-            monster.Self.Enabled = true;
-            MonsterSwitch.Agent(monster.Self, body, true);
-            MonsterSwitch.Capsule(monster.Self, body, on: true, trigger: true);
-        }
-        var agent = body.GetComponent<NavMeshAgent>()!;
-        Assert.True(agent.Warp(Vector3.Zero));
-        body.Rotation = Quaternion.Identity;
-        agent.isStopped = true;
-        var player = scene.FindWithTag("Player")!;
-        float radius = player.GetComponent<CharacterController>()!.radius;
-        player.Position = new Vector3(0, 0, monster.AttackRange + radius - 0.01f);
-        for (int i = 0; i < 15 && !MonsterLevel.Get<bool>(monster, "dead"); i++) engine.Frame(MonsterLevel.Step);
         Assert.True(MonsterLevel.Get<bool>(monster, "dead"), $"{path} did not catch");
 
         var cam = scene.FindPath("LocalGamePlayer/CameraHolder/CameraShake/Main Camera")!;
