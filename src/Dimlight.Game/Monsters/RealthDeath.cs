@@ -40,7 +40,7 @@ public abstract class RealthDeath : Component
     public override void OnFrame()
     {
         if (!trues || Target == null || Target.IsDestroyed) return;
-        Require(cam, nameof(cam)).LookAt(Target.Position);
+        HeadMarker.Frame(Require(cam, nameof(cam)), Target);
     }
 
     /// <summary>The player is caught: freeze everything, hide the body, look at <paramref name="t"/> from now on.</summary>

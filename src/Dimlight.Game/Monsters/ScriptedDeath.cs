@@ -18,7 +18,7 @@ internal static class ScriptedDeath
         var scene = owner.Scene;
         target = scene.FindWithTag(PlayerNames.HeadTag);
         if (target == null) return null;
-        if (trues) MonsterSteps.Need(owner, cam, "cam").LookAt(target.Position);
+        if (trues) HeadMarker.Frame(MonsterSteps.Need(owner, cam, "cam"), target);
         monster = scene.FindWithTag(PlayerNames.MonsterTag);
         return monster;
     }

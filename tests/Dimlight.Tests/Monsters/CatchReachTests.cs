@@ -40,18 +40,25 @@ public class CatchReachTests
     /// <summary>A floor, the player as the levels place it, and the section under test.</summary>
     private static (Engine Engine, Scene Scene) Load(string section)
     {
-        PlayerMovement.Instance = null;
-        Animationer.Instance = null;
-        using var dir = new TempFolder();
-        var file = dir.File("reach.json");
         // A template placed on its own walks to one point of its own; the levels' sections bring their routes.
         string placement = section.StartsWith("templates/")
             ? $$"""{ "name": "Point", "position": [0, 0, -8] }, { "template": "{{section}}", "name": "Monster", "overrides": { "{{Kind(section)}}": { "walkpoints": ["/Point"] } } }"""
             : $$"""{ "template": "{{section}}", "name": "Monsters" }""";
+        return Load(placement, "");
+    }
+
+    /// <summary>A floor, the player (with <paramref name="playerComponents"/> added, if any), the level's UI and <paramref name="placement"/>.</summary>
+    internal static (Engine Engine, Scene Scene) Load(string placement, string playerComponents)
+    {
+        PlayerMovement.Instance = null;
+        Animationer.Instance = null;
+        using var dir = new TempFolder();
+        var file = dir.File("reach.json");
+        string extra = playerComponents.Length == 0 ? "" : $$""", "components": [{{playerComponents}}]""";
         File.WriteAllText(file, $$"""
             { "objects": [
               { "name": "Floor", "position": [0, -0.5, 0], "components": [{ "type": "BoxCollider", "size": [40, 1, 40] }] },
-              { "template": "player", "name": "LocalGamePlayer", "position": [0, 0, 12] },
+              { "template": "player", "name": "LocalGamePlayer", "position": [0, 0, 12]{{extra}} },
               { "template": "level_ui", "name": "Level UI" },
               {{placement}}
             ] }
@@ -80,6 +87,20 @@ public class CatchReachTests
     {
         var (engine, scene) = Load(section);
         engine.Frame(MonsterLevel.Step);
+        var monster = FaceTheFarthestCatch(engine, scene, path, asleep, out var player);
+
+        Assert.True(MonsterLevel.Get<bool>(monster, "dead"),
+            $"{path} of {section} faced the player {player.Position.Z:0.00} m away and did not catch");
+        Assert.True(monster.SightRange == 0f);
+    }
+
+    /// <summary>
+    /// Wakes the monster at <paramref name="path"/> if it sleeps, holds it at the origin turned to
+    /// the player, sets the player as far off as its attack sphere still touches and lets up to
+    /// 15 frames run for the catch.
+    /// </summary>
+    internal static IMonster FaceTheFarthestCatch(Engine engine, Scene scene, string path, bool asleep, out SceneObject player)
+    {
         var body = scene.FindPath(path)!;
         var monster = body.GetComponent<IMonster>()!;
         if (asleep)
@@ -93,14 +114,11 @@ public class CatchReachTests
         Assert.True(agent.Warp(Vector3.Zero));
         body.Rotation = Quaternion.Identity;
         agent.isStopped = true;
-        var player = scene.FindWithTag("Player")!;
+        player = scene.FindWithTag("Player")!;
         float radius = player.GetComponent<CharacterController>()!.radius;
         player.Position = new Vector3(0, 0, monster.AttackRange + radius - 0.01f);
 
         for (int i = 0; i < 15 && !MonsterLevel.Get<bool>(monster, "dead"); i++) engine.Frame(MonsterLevel.Step);
-
-        Assert.True(MonsterLevel.Get<bool>(monster, "dead"),
-            $"{path} of {section} faced the player {player.Position.Z:0.00} m away and did not catch");
-        Assert.True(monster.SightRange == 0f);
+        return monster;
     }
 }
