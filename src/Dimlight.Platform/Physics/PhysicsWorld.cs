@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         var world = scene.GetSystem<PhysicsWorld>();
         if (world != null) return world;
         world = scene.AddSystem(new PhysicsWorld());
+        scene.TracksMoves = true;
         world.ReadSceneSettings();
         world.AdoptLiveColliders();
         return world;
@@ -96,6 +97,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         // Our own write-backs are not moves by game code.
         _syncedStamp = SceneObject.LastTransformStamp;
+        ForgetMoves();
         RunTriggers();
     }
 
