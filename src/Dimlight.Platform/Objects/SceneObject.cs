@@ -66,7 +66,18 @@ public sealed partial class SceneObject
     internal bool Indexed { get; set; }
 
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _scene.LayerStamp++;
+        }
+    }
+
+    private int _layer;
 
     /// <summary>True once the object has been destroyed (its removal is applied at the end of the frame).</summary>
     public bool IsDestroyed { get; internal set; }

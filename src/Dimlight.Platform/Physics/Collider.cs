@@ -34,6 +34,8 @@ public abstract class Collider : Component
     internal int BuiltLayer;
     /// <summary>Its object (or a parent) moved since the last sync; set and cleared within one sync.</summary>
     internal bool MovedSinceSync;
+    /// <summary>The layer it is filed under for queries by layer.</summary>
+    internal int FiledLayer;
 
     /// <summary>The rigid body this collider is part of, if any.</summary>
     public Rigidbody? attachedRigidbody => Owner;

@@ -41,6 +41,9 @@ public sealed partial class Scene
     /// </summary>
     internal bool TracksMoves { get; set; }
 
+    /// <summary>Counts layer changes of the scene's objects, so what is filed by layer knows when to file again.</summary>
+    internal long LayerStamp;
+
     /// <summary>Objects moved since physics last looked, each once, in the order they first moved.</summary>
     internal readonly List<SceneObject> MovedObjects = new();
 
