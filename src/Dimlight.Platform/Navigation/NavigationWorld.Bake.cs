@@ -16,7 +16,6 @@ public sealed partial class NavigationWorld
 
     private readonly List<BoxCollider> _colliderScratch = new();
     private readonly List<WorldBox> _boxes = new();
-    private Span[] _spans = new Span[64];
     private Span[] _sortedSpans = new Span[64];
     private int _spanCount;
 
@@ -24,7 +23,6 @@ public sealed partial class NavigationWorld
     private int _width, _depth;
     // Floor cells of column c are _columnStart[c] .. _columnStart[c + 1] - 1, lowest first.
     private int[] _columnStart = new int[1];
-    private int[] _columnFill = Array.Empty<int>();
     private int _nodeCount;
     private float[] _nodeY = Array.Empty<float>();
     private float[] _nodeCeiling = Array.Empty<float>();
@@ -34,7 +32,6 @@ public sealed partial class NavigationWorld
 
     private struct Span
     {
-        public int Column;
         public float Bottom, Top, TopNormalY;
     }
 
@@ -118,19 +115,29 @@ public sealed partial class NavigationWorld
         _depth = (int)depth;
     }
 
+    /// <summary>
+    /// Cuts every box into one span per grid column it covers, straight into column order: a first
+    /// pass counts each column's spans, the second writes them in place. The spans of a column come
+    /// in box order either way; written into one list and sorted after, they took two arrays of
+    /// every span, the biggest allocation of a level's first frame.
+    /// </summary>
     private void RasterizeBoxes()
     {
-        _spanCount = 0;
+        int columns = _width * _depth;
+        // Column c's spans are counted at [c + 2]; after the sums, [c + 1] is where they start,
+        // and after writing, [c] is where column c starts and [c + 1] where it ends.
+        if (_columnStart.Length < columns + 2) _columnStart = new int[columns + 2];
+        Array.Clear(_columnStart, 0, columns + 2);
+        CutBoxes(write: false);
+        for (int c = 2; c < columns + 2; c++) _columnStart[c] += _columnStart[c - 1];
+        _spanCount = _columnStart[columns + 1];
+        if (_sortedSpans.Length < _spanCount) _sortedSpans = new Span[_spanCount];
+        CutBoxes(write: true);
+    }
+
+    private void CutBoxes(bool write)
+    {
         float half = _cell * 0.5f;
-        // Sized once for the most spans the boxes can make: grown by doubling, the array left a
-        // trail of copies as large as itself.
-        long most = 0;
-        for (int i = 0; i < _boxes.Count; i++)
-        {
-            ColumnRange(_boxes[i], out int bx0, out int bx1, out int bz0, out int bz1);
-            most += Math.Max(0, bx1 - bx0 + 1) * (long)Math.Max(0, bz1 - bz0 + 1);
-        }
-        if (_spans.Length < most) _spans = new Span[most];
         for (int i = 0; i < _boxes.Count; i++)
         {
             var b = _boxes[i];
@@ -140,7 +147,9 @@ public sealed partial class NavigationWorld
             {
                 var c = ColumnCenter(x, z);
                 if (!b.SpanOverCell(c.X, c.Y, half, out float bottom, out float top, out float normalY)) continue;
-                _spans[_spanCount++] = new Span { Column = z * _width + x, Bottom = bottom, Top = top, TopNormalY = normalY };
+                int column = z * _width + x;
+                if (write) _sortedSpans[_columnStart[column + 1]++] = new Span { Bottom = bottom, Top = top, TopNormalY = normalY };
+                else _columnStart[column + 2]++;
             }
         }
     }
@@ -158,21 +167,6 @@ public sealed partial class NavigationWorld
     private void MakeFloorCells()
     {
         int columns = _width * _depth;
-        // Counting sort of the spans by column keeps the bake linear in the level's size.
-        if (_columnStart.Length < columns + 1) _columnStart = new int[columns + 1];
-        Array.Clear(_columnStart, 0, columns + 1);
-        for (int i = 0; i < _spanCount; i++) _columnStart[_spans[i].Column + 1]++;
-        for (int c = 0; c < columns; c++) _columnStart[c + 1] += _columnStart[c];
-        if (_sortedSpans.Length < _spanCount) _sortedSpans = new Span[_spanCount];
-        if (_columnFill.Length < columns) _columnFill = new int[columns];
-        var fill = _columnFill;
-        Array.Clear(fill, 0, columns);
-        for (int i = 0; i < _spanCount; i++)
-        {
-            int c = _spans[i].Column;
-            _sortedSpans[_columnStart[c] + fill[c]++] = _spans[i];
-        }
-
         if (_nodeY.Length < _spanCount)
         {
             _nodeY = new float[_spanCount];

@@ -31,10 +31,8 @@ public sealed partial class NavigationWorld
         if (from == null || from == this) return;
         spare!.From = null;
         // A swap, so the ended world keeps arrays of its own (empty ones) and shares nothing.
-        (_spans, from._spans) = (from._spans, _spans);
         (_sortedSpans, from._sortedSpans) = (from._sortedSpans, _sortedSpans);
         (_columnStart, from._columnStart) = (from._columnStart, _columnStart);
-        (_columnFill, from._columnFill) = (from._columnFill, _columnFill);
         (_nodeY, from._nodeY) = (from._nodeY, _nodeY);
         (_nodeCeiling, from._nodeCeiling) = (from._nodeCeiling, _nodeCeiling);
         (_nodeColumn, from._nodeColumn) = (from._nodeColumn, _nodeColumn);

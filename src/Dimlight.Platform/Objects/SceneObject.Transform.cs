@@ -36,7 +36,16 @@ public sealed partial class SceneObject
         }
     }
 
-    private void MarkTransformChanged() => TransformStamp = Interlocked.Increment(ref s_lastTransformStamp);
+    private void MarkTransformChanged()
+    {
+        TransformStamp = Interlocked.Increment(ref s_lastTransformStamp);
+        if (ListedMoved || !_scene.TracksMoves) return;
+        ListedMoved = true;
+        _scene.MovedObjects.Add(this);
+    }
+
+    /// <summary>In its scene's <see cref="Scene.MovedObjects"/> now.</summary>
+    internal bool ListedMoved;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkTransformChanged(); } }
 

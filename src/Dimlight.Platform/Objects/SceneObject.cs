@@ -25,6 +25,8 @@ public sealed partial class SceneObject
         internal set
         {
             _scene = value;
+            // The old scene's list of moved objects is not the new one's.
+            ListedMoved = false;
             // Another scene counts its renames apart: what was kept under the old count is built again.
             _pathStamp = -1;
         }
@@ -37,18 +39,45 @@ public sealed partial class SceneObject
         get => _name;
         set
         {
+            var old = _name;
             _name = value;
             NamingChanged();
+            if (Indexed && old != value) Scene.OnRenamed(this, old);
         }
     }
 
     private string _name = "";
 
     /// <summary>Tag used by searches; "Untagged" when the scene gives none.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            var old = _tag;
+            _tag = value ?? "Untagged";
+            if (Indexed && old != _tag) Scene.OnRetagged(this, old);
+        }
+    }
+
+    private string _tag = "Untagged";
+
+    /// <summary>Filed in its scene's name and tag index (from its creation until its removal).</summary>
+    internal bool Indexed { get; set; }
 
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _scene.LayerStamp++;
+        }
+    }
+
+    private int _layer;
 
     /// <summary>True once the object has been destroyed (its removal is applied at the end of the frame).</summary>
     public bool IsDestroyed { get; internal set; }

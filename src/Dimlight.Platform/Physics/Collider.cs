@@ -32,6 +32,10 @@ public abstract class Collider : Component
     /// <summary>The trigger flag and layer contacts were last made with.</summary>
     internal bool BuiltTrigger;
     internal int BuiltLayer;
+    /// <summary>Its object (or a parent) moved since the last sync; set and cleared within one sync.</summary>
+    internal bool MovedSinceSync;
+    /// <summary>The layer it is filed under for queries by layer.</summary>
+    internal int FiledLayer;
 
     /// <summary>The rigid body this collider is part of, if any.</summary>
     public Rigidbody? attachedRigidbody => Owner;

@@ -110,7 +110,11 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - r, c + r);
         int start = results?.Count ?? 0;
         var sink = new SphereSink(this, center, radius, results, stopAtFirst);
-        if (CoversEverything(box))
+        if (FewOnLayersOf(layerMask))
+        {
+            OfferLayers(layerMask, ref sink);
+        }
+        else if (CoversEverything(box))
         {
             // A sight sphere grown to cover the level: every collider is a candidate anyway.
             for (int i = 0; i < _colliders.Count; i++) sink.Add(_colliders[i].Shape!);

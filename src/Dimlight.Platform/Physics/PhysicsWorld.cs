@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         var world = scene.GetSystem<PhysicsWorld>();
         if (world != null) return world;
         world = scene.AddSystem(new PhysicsWorld());
+        scene.TracksMoves = true;
         world.ReadSceneSettings();
         world.AdoptLiveColliders();
         return world;
@@ -96,6 +97,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         // Our own write-backs are not moves by game code.
         _syncedStamp = SceneObject.LastTransformStamp;
+        ForgetMoves();
         RunTriggers();
     }
 
@@ -121,6 +123,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         }
         for (int i = 0; i < _joints.Count; i++) _joints[i].Forget();
         _colliders.Clear();
+        for (int i = 0; i < _byLayer.Length; i++) _byLayer[i].Clear();
         _bodies.Clear();
         _controllers.Clear();
         _joints.Clear();
@@ -160,7 +163,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
             if (c.Body != null && c.Owner == null && c.Body.IsValid) _world.Remove(c.Body);
             else if (c.Owner != null && c.Body != null && c.Body.IsValid && c.Shape?.RigidBody != null) c.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.Owner?.Colliders.Remove(c);
-            _colliders.Remove(c);
+            if (_colliders.Remove(c)) UnfileByLayer(c);
             if (c is CharacterController stuck) _controllers.Remove(stuck);
             c.Forget();
             Scene.Engine.Log.Error($"{c}: cannot take part in physics: {ex.Message}");
@@ -205,6 +208,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
             if (!c.isTrigger) WakeTouching(c);
         }
         _colliders.Add(c);
+        FileByLayer(c);
         if (c is CharacterController cc) _controllers.Add(cc);
     }
 
@@ -223,7 +227,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         {
             _world.Remove(c.Body);
         }
-        _colliders.Remove(c);
+        if (_colliders.Remove(c)) UnfileByLayer(c);
         if (c is CharacterController cc) _controllers.Remove(cc);
         c.Forget();
     }

@@ -164,7 +164,10 @@ public sealed partial class Scene
         {
             int w = 0;
             for (int r = 0; r < _objects.Count; r++)
+            {
                 if (!_objects[r].IsDestroyed) _objects[w++] = _objects[r];
+                else DropFromIndex(_objects[r]);
+            }
             _objects.RemoveRange(w, _objects.Count - w);
             _removedObjects = 0;
         }
@@ -211,6 +214,7 @@ public sealed partial class Scene
             o.Scene = this;
             o.Order = _nextOrder++;
             _objects.Add(o);
+            FileInIndex(o);
             foreach (var c in o.Components)
             {
                 c.SceneIndex = _components.Count;

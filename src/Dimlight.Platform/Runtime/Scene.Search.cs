@@ -11,23 +11,17 @@ namespace Dimlight.Platform.Runtime;
 public sealed partial class Scene
 {
     /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) return o;
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => FirstLive(_byTag.Group(tag), includeInactive: false);
 
     /// <summary>Adds every active object with this tag to <paramref name="results"/>, in scene order.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var group = _byTag.Group(tag);
+        if (group == null) return;
+        for (int i = 0; i < group.Count; i++)
         {
-            var o = _objects[i];
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) results.Add(o);
+            var o = group[i];
+            if (o.ActiveInHierarchy && !o.IsDestroyed) results.Add(o);
         }
     }
 
@@ -38,10 +32,16 @@ public sealed partial class Scene
     public SceneObject? Find(string nameOrPath, bool includeInactive = false)
     {
         if (nameOrPath.Contains('/')) return FindPath(nameOrPath, includeInactive);
-        for (int i = 0; i < _objects.Count; i++)
+        return FirstLive(_byName.Group(nameOrPath), includeInactive);
+    }
+
+    private static SceneObject? FirstLive(List<SceneObject>? group, bool includeInactive)
+    {
+        if (group == null) return null;
+        for (int i = 0; i < group.Count; i++)
         {
-            var o = _objects[i];
-            if ((includeInactive || o.ActiveInHierarchy) && !o.IsDestroyed && o.Name == nameOrPath) return o;
+            var o = group[i];
+            if ((includeInactive || o.ActiveInHierarchy) && !o.IsDestroyed) return o;
         }
         return null;
     }

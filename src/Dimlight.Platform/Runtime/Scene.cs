@@ -15,6 +15,8 @@ public sealed partial class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<SceneSystem> _systems = new();
+    private readonly ObjectIndex _byName = new();
+    private readonly ObjectIndex _byTag = new();
     private long _nextOrder;
     private int _removedComponents;
     private int _removedObjects;
@@ -31,6 +33,19 @@ public sealed partial class Scene
 
     /// <summary>Counts renames and moves of the scene's objects, so their kept paths know when to rebuild.</summary>
     internal long NamingStamp;
+
+    /// <summary>
+    /// Set by the scene's physics: from then on every object whose own transform or parent changes
+    /// is listed once in <see cref="MovedObjects"/> until physics has brought its colliders along,
+    /// so syncing looks at what moved instead of every collider of the level.
+    /// </summary>
+    internal bool TracksMoves { get; set; }
+
+    /// <summary>Counts layer changes of the scene's objects, so what is filed by layer knows when to file again.</summary>
+    internal long LayerStamp;
+
+    /// <summary>Objects moved since physics last looked, each once, in the order they first moved.</summary>
+    internal readonly List<SceneObject> MovedObjects = new();
 
     /// <summary>The catalogue index this scene was loaded from (-1 for a scene built in code).</summary>
     public int BuildIndex { get; }
@@ -71,12 +86,40 @@ public sealed partial class Scene
     {
         var o = new SceneObject(this, name) { Order = _nextOrder++ };
         _objects.Add(o);
+        FileInIndex(o);
         if (parent == null) _roots.Add(o);
         if (parent != null) o.SetParent(parent, keepWorld: false);
         return o;
     }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    /// <summary>Files a new or adopted object under its name and tag; from now on its renames and re-tags keep the index right.</summary>
+    private void FileInIndex(SceneObject o)
+    {
+        _byName.Add(o.Name, o);
+        _byTag.Add(o.Tag, o);
+        o.Indexed = true;
+    }
+
+    private void DropFromIndex(SceneObject o)
+    {
+        _byName.Remove(o.Name, o);
+        _byTag.Remove(o.Tag, o);
+        o.Indexed = false;
+    }
+
+    internal void OnRenamed(SceneObject o, string oldName)
+    {
+        _byName.Remove(oldName, o);
+        _byName.Add(o.Name, o);
+    }
+
+    internal void OnRetagged(SceneObject o, string oldTag)
+    {
+        _byTag.Remove(oldTag, o);
+        _byTag.Add(o.Tag, o);
+    }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
     // ---- registration and switching ----

@@ -46,4 +46,79 @@ public class SearchTests
         Assert.Null(scene.FindWithTag("Disc"));
         Assert.True(a.IsDestroyed);
     }
+
+    // Each edit is followed by a check of every search by name and by tag against a walk over all
+    // of the scene's objects, which is what a search has to answer whatever it keeps to be quick.
+    public static TheoryData<string> Edits() => new()
+    {
+        "rename b to a",
+        "rename a to z",
+        "retag b Enemy",
+        "retag a Untagged",
+        "hide a",
+        "hide room",
+        "show a after hiding",
+        "destroy a",
+        "destroy room",
+        "create a",
+        "create room child a",
+        "rename new child to b",
+        "move b under room",
+        "rename a twice back",
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void Finding_by_name_or_tag_answers_as_a_walk_over_the_scene_through_edits(string edit)
+    {
+        var (engine, scene) = TestScenes.Running();
+        var room = scene.CreateObject("room");
+        var a = scene.CreateObject("a");
+        var b = scene.CreateObject("b", room);
+        var a2 = scene.CreateObject("a", room);
+        foreach (var o in new[] { a, b, a2 }) o.Tag = "Enemy";
+        b.Tag = "Player";
+        AgreeWithWalk(scene);
+
+        switch (edit)
+        {
+            case "rename b to a": b.Name = "a"; break;
+            case "rename a to z": a.Name = "z"; break;
+            case "retag b Enemy": b.Tag = "Enemy"; break;
+            case "retag a Untagged": a.Tag = "Untagged"; break;
+            case "hide a": a.SetActive(false); break;
+            case "hide room": room.SetActive(false); break;
+            case "show a after hiding": a.SetActive(false); AgreeWithWalk(scene); a.SetActive(true); break;
+            case "destroy a": scene.Destroy(a); AgreeWithWalk(scene); engine.Frame(0.02f); break;
+            case "destroy room": scene.Destroy(room); engine.Frame(0.02f); break;
+            case "create a": scene.CreateObject("a").Tag = "Enemy"; break;
+            case "create room child a": scene.CreateObject("a", room).Tag = "Player"; break;
+            case "rename new child to b": var c = scene.CreateObject("c", room); AgreeWithWalk(scene); c.Name = "b"; c.Tag = "Player"; break;
+            case "move b under room": var d = scene.CreateObject("b"); d.SetParent(room); break;
+            case "rename a twice back": a.Name = "q"; AgreeWithWalk(scene); a.Name = "a"; break;
+            default: throw new ArgumentException(edit);
+        }
+        AgreeWithWalk(scene);
+        if (edit == "rename a twice back") Assert.Same(a, scene.Find("a")); // back in its old place, before the room's a
+        if (edit == "rename b to a") Assert.Same(a, scene.Find("a")); // the older object still comes first
+    }
+
+    private static void AgreeWithWalk(Scene scene)
+    {
+        foreach (var key in new[] { "room", "a", "b", "c", "q", "z", "Enemy", "Player", "Untagged" })
+        {
+            foreach (bool inactive in new[] { false, true })
+            {
+                SceneObject? expected = null;
+                foreach (var o in scene.Objects)
+                    if ((inactive || o.ActiveInHierarchy) && !o.IsDestroyed && o.Name == key) { expected = o; break; }
+                Assert.Same(expected, scene.Find(key, inactive));
+            }
+            var walk = scene.Objects.Where(o => o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(key)).ToList();
+            var found = new List<SceneObject>();
+            scene.FindAllWithTag(key, found);
+            Assert.Equal(walk, found);
+            Assert.Same(walk.FirstOrDefault(), scene.FindWithTag(key));
+        }
+    }
 }

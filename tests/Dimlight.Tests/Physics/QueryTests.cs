@@ -187,6 +187,47 @@ public class QueryTests
         Assert.False(f.World.CheckSphere(Vector3.Zero, 99999f, 1 << PlayerLayer));
     }
 
+    // A query on a layer few colliders sit on tests those few; on a crowded one it walks the tree.
+    // Either way it must see layers as they are now, however they got there.
+    [Theory]
+    [InlineData("nothing", "Player")]
+    [InlineData("wall onto the player layer", "Wall Player")]
+    [InlineData("player off its layer", "")]
+    [InlineData("player off and back", "Player")]
+    [InlineData("player switched off", "")]
+    [InlineData("player switched off and on", "Player")]
+    [InlineData("player destroyed", "")]
+    [InlineData("a new ball on the player layer", "Player Ball")]
+    [InlineData("a crowd on the player layer", "Player Crate 0")]
+    public void A_query_by_layer_sees_layers_as_they_are_after_edits(string edit, string expected)
+    {
+        var (f, wall, player, _) = Corridor();
+        f.Step();
+        switch (edit)
+        {
+            case "nothing": break;
+            case "wall onto the player layer": wall.SceneObject.Layer = PlayerLayer; break;
+            case "player off its layer": player.SceneObject.Layer = Ground; break;
+            case "player off and back":
+                player.SceneObject.Layer = Ground;
+                f.World.CheckSphere(Vector3.Zero, 99f, 1 << PlayerLayer);
+                player.SceneObject.Layer = PlayerLayer;
+                break;
+            case "player switched off": player.Enabled = false; break;
+            case "player switched off and on": player.Enabled = false; f.Step(); player.Enabled = true; break;
+            case "player destroyed": f.Scene.Destroy(player.SceneObject); f.Step(); break;
+            case "a new ball on the player layer": f.Sphere("Ball", new Vector3(0, 1, 12), 0.5f, layer: PlayerLayer); break;
+            case "a crowd on the player layer":
+                for (int i = 0; i < 40; i++) f.Box($"Crate {i}", new Vector3(0, 1, 10.5f + 3 * i), Vector3.One, layer: PlayerLayer);
+                break;
+            default: throw new ArgumentException(edit);
+        }
+        var found = new List<Collider>();
+        f.World.OverlapSphere(new Vector3(0, 1, 8), 4f, found, 1 << PlayerLayer);
+        Assert.Equal(expected, string.Join(" ", found.Select(c => c.Name)));
+        Assert.Equal(expected.Length > 0, f.World.CheckSphere(new Vector3(0, 1, 8), 4f, 1 << PlayerLayer));
+    }
+
     internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

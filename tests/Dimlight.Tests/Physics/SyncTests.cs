@@ -16,11 +16,12 @@ public class SyncTests
         { "A2", "A2" },
         { "Wing", "B1 B2" },
         { "C1", "C1" },
+        { "Lamp", "" },
     };
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void Moving_an_object_moves_the_colliders_below_it_and_no_others(string moved, string carried)
+    public void Moving_an_object_moves_the_colliders_below_it_and_looks_at_no_others(string moved, string carried)
     {
         // Building / Room A / A1 A2 A3, Building / Wing / Room B / B1 B2, and C1 straight under the building.
         var f = new PhysicsFixture();
@@ -36,6 +37,7 @@ public class SyncTests
         var roomA = Add("Room A", building);
         var wing = Add("Wing", building);
         var roomB = Add("Room B", wing);
+        Add("Lamp", null, 20);
         var walls = new List<(string Name, float X)>();
         void Wall(string name, SceneObject room, float x)
         {
@@ -52,6 +54,10 @@ public class SyncTests
         f.Step();
 
         objects[moved].Position += new Vector3(0, 0, 5);
+        // The first query brings along exactly the colliders under what moved: a level's thousands
+        // of walls cost nothing while a monster walks.
+        f.World.CheckSphere(new Vector3(100, 100, 100), 0.1f);
+        Assert.Equal(carried.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, f.World.MovedInLastSync);
 
         foreach (var (name, x) in walls)
         {
