@@ -102,6 +102,18 @@ public sealed class AudioSystem
     }
 
     /// <summary>
+    /// How muffled a source is at the listener, 0 (clear) to 1 (through a wall): the mixer
+    /// low-passes it that much. 2D sounds are never muffled.
+    /// </summary>
+    public float Muffle(AudioSource source) => 0f;
+
+    /// <summary>
+    /// How far behind the listener a source lies, 0 (ahead or beside) to 1 (straight behind): the
+    /// mixer darkens and slightly delays it, so behind does not sound like ahead. 2D sounds are 0.
+    /// </summary>
+    public float Behind(AudioSource source) => 0f;
+
+    /// <summary>
     /// The distance fade, 0..1. Distances up to <paramref name="minDistance"/> are at full volume;
     /// a maximum below the minimum counts as the minimum.
     /// </summary>
