@@ -12,7 +12,7 @@ namespace Dimlight.Platform.Objects;
 /// switched off; <see cref="OnDestroyed"/> at the end of the frame in which it was destroyed.
 /// Public fields are what scene files set and dumps show.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private static int s_lastInstanceId;
     private bool _enabled = true;

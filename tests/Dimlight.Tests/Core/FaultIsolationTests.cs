@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
@@ -36,5 +37,64 @@ public class FaultIsolationTests
         Assert.Equal(2, lines.Count);
         Assert.Equal(("Faulty on 'Broken': required reference 'door' is missing", 5), (lines[0].Text, lines[0].Count));
         Assert.Equal(("Faulty on 'Broken': InvalidOperationException: boom", 5), (lines[1].Text, lines[1].Count));
+    }
+
+    /// <summary>Needs its door in one of its calls; the door is never set or has been destroyed.</summary>
+    private sealed class DoorWatcher : Component
+    {
+        public string NeededIn = "";
+        public SceneObject? door;
+        public int Passed;
+
+        public override void OnFrame() { if (NeededIn == "frame") Look(); }
+        public override void OnPhysicsStep() { if (NeededIn == "physics") Look(); }
+        public override void OnLateFrame() { if (NeededIn == "late") Look(); }
+
+        private void Look()
+        {
+            if (!Has(door, nameof(door), out _)) return;
+            Passed++;
+        }
+    }
+
+    [Theory]
+    [InlineData("frame", false)]
+    [InlineData("physics", false)]
+    [InlineData("late", false)]
+    [InlineData("frame", true)]
+    public void A_missing_reference_every_frame_costs_no_exception_and_no_allocation(string neededIn, bool destroyed)
+    {
+        var (engine, scene) = TestScenes.Running();
+        var watcher = scene.CreateObject("Watcher").AddComponent<DoorWatcher>();
+        watcher.NeededIn = neededIn;
+        if (destroyed)
+        {
+            watcher.door = scene.CreateObject("Door");
+            scene.Destroy(watcher.door);
+        }
+        for (int i = 0; i < 10; i++) engine.Frame(0.02f);
+        watcher.Passed = 0; // a destroyed door goes at the end of the first frame, which still saw it
+
+        int thread = Environment.CurrentManagedThreadId;
+        int thrown = 0;
+        EventHandler<FirstChanceExceptionEventArgs> count = (_, _) => { if (Environment.CurrentManagedThreadId == thread) thrown++; };
+        AppDomain.CurrentDomain.FirstChanceException += count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            for (int i = 0; i < 1000; i++) engine.Frame(0.02f);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= count;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, watcher.Passed);
+        Assert.Equal(0, thrown);
+        Assert.True(allocated < 1000, $"{allocated} bytes in 1000 frames");
+        var line = Assert.Single(engine.Log.Entries);
+        Assert.Equal("DoorWatcher on 'Watcher': required reference 'door' is missing", line.Text);
+        Assert.True(line.Count >= 1000, $"the line was counted {line.Count} times");
     }
 }
