@@ -39,14 +39,16 @@ public sealed class GameMenu : Component
 
     public override void OnStart()
     {
-        Require(GameMenus, nameof(GameMenus)).SetActive(false);
+        if (!Has(GameMenus, nameof(GameMenus), out var panel)) return;
+        panel.SetActive(false);
         gameMenu = false;
     }
 
     public override void OnEnabled()
     {
         _UIButtonMenu = Scene.FindFirst<UIButtonMenu>();
-        var button = Require(Require(_UIButtonMenu, nameof(_UIButtonMenu)).button, "_UIButtonMenu.button");
+        if (!Has(_UIButtonMenu, nameof(_UIButtonMenu), out var menuButton)) return;
+        if (!Has(menuButton.button, "_UIButtonMenu.button", out var button)) return;
         button.onClick.RemoveAllListeners();
         _stopGame ??= StopGame;
         button.onClick.AddListener(_stopGame);
@@ -70,10 +72,11 @@ public sealed class GameMenu : Component
         if (!input.GetActionDown(GameAction.Pause) && !(gameMenu && input.GetMenuBackDown())) return;
         if (gameMenu)
         {
-            if (Require(option, nameof(option)).ActiveSelf)
+            if (!Has(option, nameof(option), out var settings)) return;
+            if (settings.ActiveSelf)
             {
                 // A panel shown over the settings (controls, sound) closes first: back steps one panel at a time.
-                if (OpenPanelOver(option!) is { } panel)
+                if (OpenPanelOver(settings) is { } panel)
                 {
                     panel.SetActive(false);
                     return;
@@ -82,13 +85,15 @@ public sealed class GameMenu : Component
                 return;
             }
             gameMenu = false;
-            Require(GameMenus, nameof(GameMenus)).SetActive(false);
+            if (!Has(GameMenus, nameof(GameMenus), out var pause)) return;
+            pause.SetActive(false);
             SetPlayerRunning(true);
         }
         else
         {
             AppService.Of(Engine).CursorLockState = CursorLock.None;
-            Require(GameMenus, nameof(GameMenus)).SetActive(true);
+            if (!Has(GameMenus, nameof(GameMenus), out var pause)) return;
+            pause.SetActive(true);
             gameMenu = true;
             SetPlayerRunning(false);
         }
@@ -114,7 +119,8 @@ public sealed class GameMenu : Component
         if (!IsActiveAndEnabled) return;
         PublishingKit.Of(Engine).SendCommand("TestADInterstitial");
         AppService.Of(Engine).CursorLockState = CursorLock.None;
-        Require(GameMenus, nameof(GameMenus)).SetActive(true);
+        if (!Has(GameMenus, nameof(GameMenus), out var pause)) return;
+        pause.SetActive(true);
         gameMenu = true;
         SetPlayerRunning(false);
     }
@@ -126,21 +132,23 @@ public sealed class GameMenu : Component
         AppService.Of(Engine).CursorLockState = CursorLock.None;
         SetPlayerRunning(true);
         gameMenu = false;
-        Require(GameMenus, nameof(GameMenus)).SetActive(false);
+        if (Has(GameMenus, nameof(GameMenus), out var pause)) pause.SetActive(false);
     }
 
     public void OptionOpen()
     {
         if (!IsActiveAndEnabled) return;
-        Require(option, nameof(option)).SetActive(true);
-        Require(GameMenus, nameof(GameMenus)).SetActive(false);
+        if (!Has(option, nameof(option), out var settings)) return;
+        settings.SetActive(true);
+        if (Has(GameMenus, nameof(GameMenus), out var pause)) pause.SetActive(false);
     }
 
     public void OptionClose()
     {
         if (!IsActiveAndEnabled) return;
-        Require(option, nameof(option)).SetActive(false);
-        Require(GameMenus, nameof(GameMenus)).SetActive(true);
+        if (!Has(option, nameof(option), out var settings)) return;
+        settings.SetActive(false);
+        if (Has(GameMenus, nameof(GameMenus), out var pause)) pause.SetActive(true);
     }
 
     /// <summary>Starts the first level over, whichever level is playing.</summary>
@@ -160,11 +168,15 @@ public sealed class GameMenu : Component
     /// </summary>
     private void SetPlayerRunning(bool on)
     {
-        Require(GetComponent<PlayerMovement>(), nameof(PlayerMovement)).Enabled = on;
-        Require(GetComponent<Animationer>(), nameof(Animationer)).Enabled = on;
-        Require(GetComponent<Animator>(), nameof(Animator)).Enabled = on;
-        var rig = Require(cameraSkake, nameof(cameraSkake));
-        Require(rig.GetComponent<Animationer>(), "cameraSkake.Animationer").Enabled = on;
-        Require(rig.GetComponent<Animator>(), "cameraSkake.Animator").Enabled = on;
+        if (!Has(GetComponent<PlayerMovement>(), nameof(PlayerMovement), out var movement)) return;
+        movement.Enabled = on;
+        if (!Has(GetComponent<Animationer>(), nameof(Animationer), out var driver)) return;
+        driver.Enabled = on;
+        if (!Has(GetComponent<Animator>(), nameof(Animator), out var animator)) return;
+        animator.Enabled = on;
+        if (!Has(cameraSkake, nameof(cameraSkake), out var rig)) return;
+        if (!Has(rig.GetComponent<Animationer>(), "cameraSkake.Animationer", out var rigDriver)) return;
+        rigDriver.Enabled = on;
+        if (Has(rig.GetComponent<Animator>(), "cameraSkake.Animator", out var rigAnimator)) rigAnimator.Enabled = on;
     }
 }

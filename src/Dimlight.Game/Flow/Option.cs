@@ -72,12 +72,15 @@ public sealed class Option : Component
         // Setting a stored value announces it as a player's change would, so wired labels refresh.
         if (prefs.HasKey(SettingKeys.Sensitivity))
         {
-            var slider = Require(mouseSensitivity, nameof(mouseSensitivity));
+            if (!Has(mouseSensitivity, nameof(mouseSensitivity), out var slider)) return;
             slider.SetValueAndNotify(StoredSettings.Sensitivity(prefs, slider.Value));
         }
         if (prefs.HasKey(SettingKeys.VolumeValue))
-            Require(volumeSlider, nameof(volumeSlider)).SetValueAndNotify(StoredSettings.Volume(prefs, SettingKeys.VolumeValue));
-        else ShowHeardVolume();
+        {
+            if (!Has(volumeSlider, nameof(volumeSlider), out var volume)) return;
+            volume.SetValueAndNotify(StoredSettings.Volume(prefs, SettingKeys.VolumeValue));
+        }
+        else if (!ShowHeardVolume()) return;
         app.QualityLevel = prefs.GetInt(SettingKeys.Quality, SettingKeys.DefaultQuality);
         string? chosen = app.QualityLevel switch
         {
@@ -88,25 +91,30 @@ public sealed class Option : Component
         };
         if (chosen != null)
         {
-            var toggle = Require(toggleGrup, nameof(toggleGrup)).FindChild(chosen)?.GetComponent<Toggle>();
-            Require(toggle, nameof(toggleGrup) + "/" + chosen).IsOn = true;
+            if (!Has(toggleGrup, nameof(toggleGrup), out var group)) return;
+            if (!Has(group.FindChild(chosen)?.GetComponent<Toggle>(), nameof(toggleGrup) + "/" + chosen, out var toggle)) return;
+            toggle.IsOn = true;
         }
-        Require(fullscreenTog, nameof(fullscreenTog)).IsOn = app.FullScreen;
-        Require(vsyncTog, nameof(vsyncTog)).IsOn = app.VSyncCount != 0;
+        if (!Has(fullscreenTog, nameof(fullscreenTog), out var fullscreen)) return;
+        fullscreen.IsOn = app.FullScreen;
+        if (!Has(vsyncTog, nameof(vsyncTog), out var vsync)) return;
+        vsync.IsOn = app.VSyncCount != 0;
         LoadExtras();
     }
 
     /// <summary>Shows the sensitivity with two decimals and stores it.</summary>
     public void SetMouseSensitivity(float value)
     {
-        Require(MouseTextUI, nameof(MouseTextUI)).text = value.ToString("0.00", CultureInfo.InvariantCulture);
+        if (!Has(MouseTextUI, nameof(MouseTextUI), out var label)) return;
+        label.text = value.ToString("0.00", CultureInfo.InvariantCulture);
         Engine.Preferences.SetFloat(SettingKeys.Sensitivity, value);
     }
 
     /// <summary>Applies the volume slider to every sound, stores it and shows it with one decimal.</summary>
     public void SaveVolumeButton()
     {
-        float value = Require(volumeSlider, nameof(volumeSlider)).Value;
+        if (!Has(volumeSlider, nameof(volumeSlider), out var slider)) return;
+        float value = slider.Value;
         var audio = Engine.GetService<AudioSystem>();
         if (audio != null) audio.ListenerVolume = value;
         Engine.Preferences.SetFloat(SettingKeys.VolumeValue, value);
@@ -114,11 +122,15 @@ public sealed class Option : Component
     }
 
     // Until a master is stored the slider shows the loudness that plays, not its scene value.
-    private void ShowHeardVolume()
+    // False: the slider or its label is missing, and the caller's step ends.
+    private bool ShowHeardVolume()
     {
         float heard = Engine.GetService<AudioSystem>()?.ListenerVolume ?? SettingKeys.DefaultVolume;
-        Require(volumeSlider, nameof(volumeSlider)).SetValueWithoutNotify(heard);
-        ShowVolume(Require(volumeTextUI, nameof(volumeTextUI)), heard);
+        if (!Has(volumeSlider, nameof(volumeSlider), out var slider)) return false;
+        slider.SetValueWithoutNotify(heard);
+        if (!Has(volumeTextUI, nameof(volumeTextUI), out var label)) return false;
+        ShowVolume(label, heard);
+        return true;
     }
 
     public void SetMusicVolume(float value) => SetBusVolume(AudioBus.Music, value);
@@ -151,7 +163,7 @@ public sealed class Option : Component
         var audio = Engine.GetService<AudioSystem>();
         if (audio != null) audio.ListenerVolume = SettingKeys.DefaultVolume;
         SoundSettings.Apply(Engine);
-        ShowHeardVolume();
+        if (!ShowHeardVolume()) return;
         ShowBuses();
     }
 
@@ -164,13 +176,15 @@ public sealed class Option : Component
     {
         var prefs = Engine.Preferences;
         for (int i = 0; i < PanelKeys.Length; i++) prefs.DeleteKey(PanelKeys[i]);
-        Require(mouseSensitivity, nameof(mouseSensitivity)).SetValueWithoutNotify(SettingKeys.DefaultSensitivity);
-        Require(MouseTextUI, nameof(MouseTextUI)).text = SettingKeys.DefaultSensitivity.ToString("0.00", CultureInfo.InvariantCulture);
+        if (!Has(mouseSensitivity, nameof(mouseSensitivity), out var sensitivity)) return;
+        sensitivity.SetValueWithoutNotify(SettingKeys.DefaultSensitivity);
+        if (!Has(MouseTextUI, nameof(MouseTextUI), out var sensitivityLabel)) return;
+        sensitivityLabel.text = SettingKeys.DefaultSensitivity.ToString("0.00", CultureInfo.InvariantCulture);
         AppService.Of(Engine).QualityLevel = SettingKeys.DefaultQuality;
-        var group = Require(toggleGrup, nameof(toggleGrup));
+        if (!Has(toggleGrup, nameof(toggleGrup), out var group)) return;
         foreach (var name in QualityNames)
         {
-            var toggle = Require(group.FindChild(name)?.GetComponent<Toggle>(), nameof(toggleGrup) + "/" + name);
+            if (!Has(group.FindChild(name)?.GetComponent<Toggle>(), nameof(toggleGrup) + "/" + name, out var toggle)) return;
             toggle.IsOn = name == "Low";
         }
         brightnessSlider?.SetValueWithoutNotify(SettingKeys.DefaultBrightness);
@@ -245,10 +259,16 @@ public sealed class Option : Component
     /// <summary>Stores the quality level that is running now.</summary>
     public void ApplyQuality() => Engine.Preferences.SetInt(SettingKeys.Quality, AppService.Of(Engine).QualityLevel);
 
-    public void ApplyGraphicsFull() => AppService.Of(Engine).FullScreen = Require(fullscreenTog, nameof(fullscreenTog)).IsOn;
+    public void ApplyGraphicsFull()
+    {
+        if (Has(fullscreenTog, nameof(fullscreenTog), out var toggle)) AppService.Of(Engine).FullScreen = toggle.IsOn;
+    }
 
     /// <summary>Vertical sync on (every refresh) or off, as the toggle shows.</summary>
-    public void ApplyGraphicsvsyn() => AppService.Of(Engine).VSyncCount = Require(vsyncTog, nameof(vsyncTog)).IsOn ? 1 : 0;
+    public void ApplyGraphicsvsyn()
+    {
+        if (Has(vsyncTog, nameof(vsyncTog), out var toggle)) AppService.Of(Engine).VSyncCount = toggle.IsOn ? 1 : 0;
+    }
 
     /// <summary>Stores the brightness (the window applies it on its next frame) and shows it with two decimals.</summary>
     public void SetBrightness(float value)

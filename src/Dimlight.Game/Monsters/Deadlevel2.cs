@@ -25,21 +25,22 @@ public class Deadlevel2 : Component
 
     public override void OnStart()
     {
-        PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.StartFreeze);
+        if (!PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.StartFreeze)) return;
         StartRoutine(wait());
     }
 
     public IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(StartFreezeTime);
-        Require(blink, nameof(blink)).SetActive(false);
+        if (!Has(blink, nameof(blink), out var shown)) yield break;
+        shown.SetActive(false);
         PlayerControls.Switch(this, CameraShake, on: true, PlayerControls.ShortThaw);
     }
 
     public override void OnFrame()
     {
         var found = ScriptedDeath.LookAndFindMonster(this, ref Target, cam, trues, ref monster);
-        if (found == null || !Require(found.GetComponent<enemey3>(), "monster.enemey3").dead) return;
+        if (found == null || !Has(found.GetComponent<enemey3>(), "monster.enemey3", out var caught) || !caught.dead) return;
         ScriptedDeath.Freeze(this, ref trues, playerbody, nameof(playerbody), CameraShake);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dimlight.Game.Buffs;
 using Dimlight.Game.Player;
@@ -89,9 +90,11 @@ public class Enemey2 : EnemeyBase, IMonster
     BuffManager? IMonster.Buffs { get => _buffManager; set => _buffManager = value; }
     float IMonster.ChaseSpeed => agentspeed;
     bool IMonster.MovementFirst => true;
-    Animationer IMonster.BodyDriver() =>
-        MonsterSteps.Need(this, MonsterSteps.Need(this, Playerss, nameof(Playerss)).GetComponent<Animationer>(), "Playerss.Animationer");
-    SceneObject? IMonster.CatchSound => null;
+    bool IMonster.BodyDriver([NotNullWhen(true)] out Animationer? driver)
+    {
+        driver = null;
+        return Has(Playerss, nameof(Playerss), out var body) && Has(body.GetComponent<Animationer>(), "Playerss.Animationer", out driver);
+    }
     IEnumerator<Wait> IMonster.CatchWait() => wait(0);
     void IMonster.MarkDead() => dead = true;
 }

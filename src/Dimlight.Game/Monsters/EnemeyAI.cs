@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dimlight.Game.Buffs;
 using Dimlight.Game.Player;
@@ -92,8 +93,7 @@ public class EnemeyAI : EnemeyBase, IMonster
     BuffManager? IMonster.Buffs { get => _buffManager; set => _buffManager = value; }
     float IMonster.ChaseSpeed => speedagent;
     bool IMonster.MovementFirst => false;
-    Animationer IMonster.BodyDriver() => MonsterSteps.Need(this, Animationer.Instance, "Animationer.Instance");
-    SceneObject? IMonster.CatchSound => null;
+    bool IMonster.BodyDriver([NotNullWhen(true)] out Animationer? driver) => Has(Animationer.Instance, "Animationer.Instance", out driver);
     IEnumerator<Wait> IMonster.CatchWait() => wait(0);
     void IMonster.MarkDead() => dead = true;
 }

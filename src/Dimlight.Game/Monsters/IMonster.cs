@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dimlight.Game.Buffs;
 using Dimlight.Game.Player;
@@ -55,11 +56,18 @@ internal interface IMonster
     /// <summary>Writes all three movement values before touching the body driver (the order of one kind).</summary>
     bool MovementFirst { get; }
 
-    /// <summary>The body animation driver the alert writes besides the rig's; throws when it is missing.</summary>
-    Animationer BodyDriver();
+    /// <summary>The body animation driver the alert writes besides the rig's; false (with the log line) when it is missing.</summary>
+    bool BodyDriver([NotNullWhen(true)] out Animationer? driver);
 
-    /// <summary>A sound object switched on at the catch; null for the kinds without one.</summary>
-    SceneObject? CatchSound { get; }
+    /// <summary>
+    /// A sound object switched on at the catch: null for the kinds without one; false (with the
+    /// log line) when a kind that has one misses it.
+    /// </summary>
+    bool CatchSound(out SceneObject? sound)
+    {
+        sound = null;
+        return true;
+    }
 
     /// <summary>The routine started at the catch: what follows it (the revive screen or a reload).</summary>
     IEnumerator<Platform.Runtime.Wait> CatchWait();

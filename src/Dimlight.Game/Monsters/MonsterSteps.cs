@@ -12,7 +12,7 @@ namespace Dimlight.Game.Monsters;
 /// The monster behaviour every kind shares: the frame step (find the player, two sphere tests,
 /// patrol, chase or face, the alert, the walk-point arrival), the patrol and walk-point choice,
 /// and the catch. A reference the step needs and does not find ends the step there with one log
-/// line (<see cref="MissingReferenceException"/>); the next frame starts over.
+/// line (<see cref="Component.Has{T}"/>); the next frame starts over.
 /// </summary>
 internal static class MonsterSteps
 {
@@ -34,21 +34,13 @@ internal static class MonsterSteps
     /// <summary>The stealth buff: kinds that heed it leave its holder alone.</summary>
     public const int StealthBuffId = 101;
 
-    public static T Need<T>(Component owner, T? value, string field) where T : class
-    {
-        if (value is Component c && c.IsDestroyed) value = null;
-        if (value is SceneObject o && o.IsDestroyed) value = null;
-        if (value == null) throw new MissingReferenceException(owner, field);
-        return value;
-    }
-
     /// <summary>The monster's frame step.</summary>
     public static void Frame(IMonster m)
     {
         var self = m.Self;
         var scene = self.Scene;
         m.CameraPlayer = scene.Find(PlayerNames.CameraRig);
-        var player = Need(self, scene.FindWithTag(PlayerNames.PlayerTag), "player");
+        if (!self.Has(scene.FindWithTag(PlayerNames.PlayerTag), "player", out var player)) return;
         m.Player = player;
         if (m.HeedsStealth) m.Buffs = player.GetComponent<BuffManager>();
 
@@ -58,59 +50,69 @@ internal static class MonsterSteps
         m.PlayerInAttackRange = physics.CheckSphere(here, m.AttackRange, m.WhatIsPlayer);
         bool sight = m.PlayerInSightRange, attack = m.PlayerInAttackRange;
 
-        if (!sight && !attack) Patroling(m);
-        if (m.HeedsStealth && Need(self, m.Buffs, "_buffManager").HasBuff(StealthBuffId))
+        if (!sight && !attack && !Patroling(m)) return;
+        if (m.HeedsStealth)
         {
-            Patroling(m);
-            return;
+            if (!self.Has(m.Buffs, "_buffManager", out var buffs)) return;
+            if (buffs.HasBuff(StealthBuffId))
+            {
+                Patroling(m);
+                return;
+            }
         }
 
-        if (sight && attack) AttackPlayer(m);
-        else if (sight) ChasePlayer(m);
+        if (sight && attack)
+        {
+            if (!AttackPlayer(m)) return;
+        }
+        else if (sight && !ChasePlayer(m)) return;
 
-        if (sight) Alert(m);
+        if (sight && !Alert(m)) return;
 
         if (Vector3.Distance(self.SceneObject.Position, m.Target) < ArrivalDistance)
         {
             IterateWalakPointIndex(m);
-            SearchWalkPoint(m);
-            var animator = Need(self, m.Animator, "animator");
+            if (!SearchWalkPoint(m)) return;
+            if (!self.Has(m.Animator, "animator", out var animator)) return;
             if (m.Walks) animator.SetBool(m.IsWalkingHash, true);
             animator.SetBool(m.IsRunningHash, false);
         }
     }
 
     /// <summary>The writes of a frame in which the player is seen: sprint held full, sight level-wide, running.</summary>
-    private static void Alert(IMonster m)
+    private static bool Alert(IMonster m)
     {
         var self = m.Self;
-        var movement = Need(self, PlayerMovement.Instance, "PlayerMovement.Instance");
+        if (!self.Has(PlayerMovement.Instance, "PlayerMovement.Instance", out var movement)) return false;
         movement.run = true;
-        Animationer body;
+        Animationer? body;
         if (m.MovementFirst)
         {
             movement.sprintSpeed = ChasedSprintSpeed;
             movement.Sprint = ChasedEnergy;
-            body = m.BodyDriver();
+            if (!m.BodyDriver(out body)) return false;
             body.run = true;
         }
         else
         {
-            body = m.BodyDriver();
+            if (!m.BodyDriver(out body)) return false;
             body.run = true;
             movement.sprintSpeed = ChasedSprintSpeed;
             movement.Sprint = ChasedEnergy;
         }
         body.Sprint = ChasedEnergy;
-        var rig = Need(self, Need(self, m.CameraPlayer, "cameraplayer").GetComponent<Animationer>(), "cameraplayer.Animationer");
+        if (!self.Has(m.CameraPlayer, "cameraplayer", out var cameraPlayer)) return false;
+        if (!self.Has(cameraPlayer.GetComponent<Animationer>(), "cameraplayer.Animationer", out var rig)) return false;
         rig.run = true;
         rig.Sprint = ChasedEnergy;
 
         m.SightRange = LevelWideSight;
-        Need(self, m.Agent, "agent").speed = m.ChaseSpeed;
-        var animator = Need(self, m.Animator, "animator");
+        if (!self.Has(m.Agent, "agent", out var agent)) return false;
+        agent.speed = m.ChaseSpeed;
+        if (!self.Has(m.Animator, "animator", out var animator)) return false;
         if (m.Walks) animator.SetBool(m.IsWalkingHash, false);
         animator.SetBool(m.IsRunningHash, true);
+        return true;
     }
 
     public static void IterateWalakPointIndex(IMonster m)
@@ -120,56 +122,93 @@ internal static class MonsterSteps
         if (index == (m.Walkpoints?.Count ?? 0)) index = 0;
     }
 
-    public static void Patroling(IMonster m)
+    /// <summary>Heads for the walk point, choosing one first if none is set. False: a reference was missing and the step ends.</summary>
+    public static bool Patroling(IMonster m)
     {
-        if (!m.WalkPointSet) SearchWalkPoint(m);
-        if (m.WalkPointSet) Need(m.Self, m.Agent, "agent").SetDestination(m.WalkPoint);
+        if (!m.WalkPointSet && !SearchWalkPoint(m)) return false;
+        if (m.WalkPointSet)
+        {
+            if (!m.Self.Has(m.Agent, "agent", out var agent)) return false;
+            agent.SetDestination(m.WalkPoint);
+        }
         if (Vector3.Distance(m.Self.SceneObject.Position, m.WalkPoint) < ArrivalDistance) m.WalkPointSet = false;
+        return true;
     }
 
-    public static void SearchWalkPoint(IMonster m)
+    /// <summary>Sends the agent to the current walk point. False: a reference was missing and the step ends.</summary>
+    public static bool SearchWalkPoint(IMonster m)
     {
         var self = m.Self;
         var points = m.Walkpoints;
         int index = m.WalkPointIndex;
-        if (points == null || index < 0 || index >= points.Count) throw new MissingReferenceException(self, "walkpoints");
-        m.Target = Need(self, points[index], "walkpoints").Position;
-        Need(self, m.Agent, "agent").SetDestination(m.Target);
+        if (points == null || index < 0 || index >= points.Count)
+        {
+            self.ReportMissing("walkpoints");
+            return false;
+        }
+        if (!self.Has(points[index], "walkpoints", out var point)) return false;
+        m.Target = point.Position;
+        if (!self.Has(m.Agent, "agent", out var agent)) return false;
+        agent.SetDestination(m.Target);
         var down = -self.SceneObject.Up;
         if (PhysicsWorld.Of(self.Scene).Raycast(m.WalkPoint, down, GroundProbe, m.WhatIsGround)) m.WalkPointSet = true;
-        if (m.Walks) Need(self, m.SoundWalk, "soundwalk").SetActive(true);
+        if (m.Walks)
+        {
+            if (!self.Has(m.SoundWalk, "soundwalk", out var walk)) return false;
+            walk.SetActive(true);
+        }
+        return true;
     }
 
-    public static void ChasePlayer(IMonster m)
+    /// <summary>Runs at the player. False: a reference was missing and the step ends.</summary>
+    public static bool ChasePlayer(IMonster m)
     {
         var self = m.Self;
-        Need(self, m.Agent, "agent").SetDestination(Need(self, m.Player, "player").Position);
-        if (m.Walks) Need(self, m.SoundWalk, "soundwalk").SetActive(false);
-        Need(self, m.SoundRun, "soundrun").SetActive(true);
+        if (!self.Has(m.Agent, "agent", out var agent) || !self.Has(m.Player, "player", out var player)) return false;
+        agent.SetDestination(player.Position);
+        if (m.Walks)
+        {
+            if (!self.Has(m.SoundWalk, "soundwalk", out var walk)) return false;
+            walk.SetActive(false);
+        }
+        if (!self.Has(m.SoundRun, "soundrun", out var run)) return false;
+        run.SetActive(true);
+        return true;
     }
 
-    public static void AttackPlayer(IMonster m)
+    /// <summary>Stands and faces the player. False: a reference was missing and the step ends.</summary>
+    public static bool AttackPlayer(IMonster m)
     {
         var self = m.Self;
         var body = self.SceneObject;
-        Need(self, m.Agent, "agent").SetDestination(body.Position);
-        body.LookAt(Need(self, m.Player, "player").Position);
+        if (!self.Has(m.Agent, "agent", out var agent)) return false;
+        agent.SetDestination(body.Position);
+        if (!self.Has(m.Player, "player", out var player)) return false;
+        body.LookAt(player.Position);
+        return true;
     }
 
     /// <summary>Something entered the monster's trigger volume: the jump-scare, and the monster stops for good.</summary>
     public static void Catch(IMonster m)
     {
         var self = m.Self;
-        var animator = Need(self, m.Animator, "animator");
+        if (!self.Has(m.Animator, "animator", out var animator)) return;
         if (m.Walks) animator.SetBool(m.IsWalkingHash, false);
         animator.SetBool(m.IsRunningHash, false);
         animator.SetBool(m.IsJumpScareHash, true);
-        if (m.Walks) Need(self, m.SoundWalk, "soundwalk").SetActive(false);
-        Need(self, m.SoundRun, "soundrun").SetActive(false);
-        m.CatchSound?.SetActive(true);
+        if (m.Walks)
+        {
+            if (!self.Has(m.SoundWalk, "soundwalk", out var walk)) return;
+            walk.SetActive(false);
+        }
+        if (!self.Has(m.SoundRun, "soundrun", out var run)) return;
+        run.SetActive(false);
+        if (!m.CatchSound(out var catchSound)) return;
+        catchSound?.SetActive(true);
         m.SightRange = 0f;
         self.Enabled = false;
-        Need(self, m.Agent, "agent").Enabled = false;
+        if (!self.Has(m.Agent, "agent", out var agent)) return;
+        agent.Enabled = false;
         self.StartRoutine(m.CatchWait());
         m.MarkDead();
     }

@@ -56,25 +56,36 @@ internal static class PlayerControls
         PlayerControl.Movement, PlayerControl.Driver, PlayerControl.Animator, PlayerControl.Menu, PlayerControl.RigDriver,
     ];
 
-    /// <summary>Sets the enabled flag of each control in <paramref name="order"/>, found on <paramref name="owner"/>'s object and <paramref name="rig"/>.</summary>
-    public static void Switch(Component owner, SceneObject? rig, bool on, PlayerControl[] order)
+    /// <summary>
+    /// Sets the enabled flag of each control in <paramref name="order"/>, found on
+    /// <paramref name="owner"/>'s object and <paramref name="rig"/>. False: a control was missing,
+    /// the ones before it are switched and the caller's step ends.
+    /// </summary>
+    public static bool Switch(Component owner, SceneObject? rig, bool on, PlayerControl[] order)
     {
         var player = owner.SceneObject;
         for (int i = 0; i < order.Length; i++)
         {
-            Component? c = order[i] switch
+            Component? c;
+            bool found = order[i] switch
             {
-                PlayerControl.Movement => MonsterSteps.Need(owner, player.GetComponent<PlayerMovement>(), nameof(PlayerMovement)),
-                PlayerControl.Look => MonsterSteps.Need(owner, player.GetComponent<MouseLook>(), nameof(MouseLook)),
-                PlayerControl.Driver => MonsterSteps.Need(owner, player.GetComponent<Animationer>(), nameof(Animationer)),
-                PlayerControl.Animator => MonsterSteps.Need(owner, player.GetComponent<Animator>(), nameof(Animator)),
-                PlayerControl.Menu => MonsterSteps.Need(owner, player.GetComponent<GameMenu>(), nameof(GameMenu)),
-                PlayerControl.RigAnimator => MonsterSteps.Need(owner, Rig(owner, rig).GetComponent<Animator>(), "CameraShake.Animator"),
-                _ => MonsterSteps.Need(owner, Rig(owner, rig).GetComponent<Animationer>(), "CameraShake.Animationer"),
+                PlayerControl.Movement => owner.Has<Component>(player.GetComponent<PlayerMovement>(), nameof(PlayerMovement), out c),
+                PlayerControl.Look => owner.Has<Component>(player.GetComponent<MouseLook>(), nameof(MouseLook), out c),
+                PlayerControl.Driver => owner.Has<Component>(player.GetComponent<Animationer>(), nameof(Animationer), out c),
+                PlayerControl.Animator => owner.Has<Component>(player.GetComponent<Animator>(), nameof(Animator), out c),
+                PlayerControl.Menu => owner.Has<Component>(player.GetComponent<GameMenu>(), nameof(GameMenu), out c),
+                PlayerControl.RigAnimator => RigPart<Animator>(owner, rig, "CameraShake.Animator", out c),
+                _ => RigPart<Animationer>(owner, rig, "CameraShake.Animationer", out c),
             };
-            c.Enabled = on;
+            if (!found) return false;
+            c!.Enabled = on;
         }
+        return true;
     }
 
-    private static SceneObject Rig(Component owner, SceneObject? rig) => MonsterSteps.Need(owner, rig, "CameraShake");
+    private static bool RigPart<T>(Component owner, SceneObject? rig, string field, out Component? part) where T : Component
+    {
+        part = null;
+        return owner.Has(rig, "CameraShake", out var r) && owner.Has<Component>(r.GetComponent<T>(), field, out part);
+    }
 }

@@ -33,22 +33,23 @@ public abstract class RealthDeath : Component
 
     public override void OnStart()
     {
-        PlayerControls.Switch(this, CameraShake, on: false, StartFreeze);
+        if (!PlayerControls.Switch(this, CameraShake, on: false, StartFreeze)) return;
         StartRoutine(wait());
     }
 
     public override void OnFrame()
     {
         if (!trues || Target == null || Target.IsDestroyed) return;
-        HeadMarker.Frame(Require(cam, nameof(cam)), Target);
+        if (Has(cam, nameof(cam), out var camera)) HeadMarker.Frame(camera, Target);
     }
 
     /// <summary>The player is caught: freeze everything, hide the body, look at <paramref name="t"/> from now on.</summary>
     public void HandlerDead(SceneObject? t)
     {
         trues = true;
-        PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.All);
-        Require(playerbody, nameof(playerbody)).SetActive(false);
+        if (!PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.All)) return;
+        if (!Has(playerbody, nameof(playerbody), out var body)) return;
+        body.SetActive(false);
         Target = t;
     }
 

@@ -12,5 +12,8 @@ public class ScareSting : Component
 {
     public AudioSource? sting;
 
-    public void PlaySting() => Require(sting, nameof(sting)).Play();
+    public void PlaySting()
+    {
+        if (Has(sting, nameof(sting), out var source)) source.Play();
+    }
 }

@@ -11,14 +11,19 @@ internal static class ScriptedDeath
     /// <summary>
     /// Steps 1 to 3: the head, the look (from the frame after the catch), the monster. Null ends the
     /// frame's watch: no head or monster is to be found while the level's monster sleeps with its
-    /// body hidden, an ordinary state of the level, so that passes without a log line.
+    /// body hidden, an ordinary state of the level, so that passes without a log line (a missing
+    /// <c>cam</c> logs its own).
     /// </summary>
     public static SceneObject? LookAndFindMonster(Component owner, ref SceneObject? target, SceneObject? cam, bool trues, ref SceneObject? monster)
     {
         var scene = owner.Scene;
         target = scene.FindWithTag(PlayerNames.HeadTag);
         if (target == null) return null;
-        if (trues) HeadMarker.Frame(MonsterSteps.Need(owner, cam, "cam"), target);
+        if (trues)
+        {
+            if (!owner.Has(cam, "cam", out var camera)) return null;
+            HeadMarker.Frame(camera, target);
+        }
         monster = scene.FindWithTag(PlayerNames.MonsterTag);
         return monster;
     }
@@ -27,7 +32,7 @@ internal static class ScriptedDeath
     public static void Freeze(Component owner, ref bool trues, SceneObject? body, string bodyField, SceneObject? rig)
     {
         trues = true;
-        PlayerControls.Switch(owner, rig, on: false, PlayerControls.All);
-        MonsterSteps.Need(owner, body, bodyField).SetActive(false);
+        if (!PlayerControls.Switch(owner, rig, on: false, PlayerControls.All)) return;
+        if (owner.Has(body, bodyField, out var shown)) shown.SetActive(false);
     }
 }

@@ -25,8 +25,7 @@ public class UIReBrith : Component
 
     public override void OnEnabled()
     {
-        var back = Require(BackToGame, nameof(BackToGame));
-        var menu = Require(MainMenu, nameof(MainMenu));
+        if (!Has(BackToGame, nameof(BackToGame), out var back) || !Has(MainMenu, nameof(MainMenu), out var menu)) return;
         // Handlers of earlier showings go first, so a screen shown twice loads once per click.
         back.onClick.RemoveAllListeners();
         menu.onClick.RemoveAllListeners();

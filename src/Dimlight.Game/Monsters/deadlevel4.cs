@@ -25,22 +25,24 @@ public class deadlevel4 : Component
 
     public override void OnStart()
     {
-        PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.StartFreeze);
-        Require(blink, nameof(blink)).SetActive(true);
+        if (!PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.StartFreeze)) return;
+        if (!Has(blink, nameof(blink), out var shown)) return;
+        shown.SetActive(true);
         StartRoutine(wait());
     }
 
     public IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(StartFreezeTime);
-        Require(blink, nameof(blink)).SetActive(false);
+        if (!Has(blink, nameof(blink), out var shown)) yield break;
+        shown.SetActive(false);
         PlayerControls.Switch(this, CameraShake, on: true, PlayerControls.All);
     }
 
     public override void OnFrame()
     {
         var found = ScriptedDeath.LookAndFindMonster(this, ref Target, cam, trues, ref monster);
-        if (found == null || !Require(found.GetComponent<enemey4>(), "monster.enemey4").dead) return;
+        if (found == null || !Has(found.GetComponent<enemey4>(), "monster.enemey4", out var caught) || !caught.dead) return;
         ScriptedDeath.Freeze(this, ref trues, PlayerBody, nameof(PlayerBody), CameraShake);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dimlight.Game.Buffs;
 using Dimlight.Game.Player;
@@ -100,9 +101,12 @@ public class enemey3 : Component, IMonster
     BuffManager? IMonster.Buffs { get => null; set { } }
     float IMonster.ChaseSpeed => speed;
     bool IMonster.MovementFirst => false;
-    Animationer IMonster.BodyDriver() =>
-        MonsterSteps.Need(this, MonsterSteps.Need(this, palayerrr, nameof(palayerrr)).GetComponent<Animationer>(), "palayerrr.Animationer");
-    SceneObject? IMonster.CatchSound => MonsterSteps.Need(this, jumpscaresound, nameof(jumpscaresound));
+    bool IMonster.BodyDriver([NotNullWhen(true)] out Animationer? driver)
+    {
+        driver = null;
+        return Has(palayerrr, nameof(palayerrr), out var body) && Has(body.GetComponent<Animationer>(), "palayerrr.Animationer", out driver);
+    }
+    bool IMonster.CatchSound(out SceneObject? sound) => Has(jumpscaresound, nameof(jumpscaresound), out sound);
     IEnumerator<Wait> IMonster.CatchWait() => wait();
     void IMonster.MarkDead() => dead = true;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dimlight.Game.Buffs;
 using Dimlight.Game.Player;
@@ -103,8 +104,7 @@ public class enemey4 : Component, IMonster
     BuffManager? IMonster.Buffs { get => null; set { } }
     float IMonster.ChaseSpeed => speedagent;
     bool IMonster.MovementFirst => false;
-    Animationer IMonster.BodyDriver() => MonsterSteps.Need(this, Animationer.Instance, "Animationer.Instance");
-    SceneObject? IMonster.CatchSound => null;
+    bool IMonster.BodyDriver([NotNullWhen(true)] out Animationer? driver) => Has(Animationer.Instance, "Animationer.Instance", out driver);
     IEnumerator<Wait> IMonster.CatchWait() => wait();
     void IMonster.MarkDead() => dead = true;
 }

@@ -13,8 +13,9 @@ public class transformMonster : Component
 
     public override void OnFrame()
     {
-        Target = Require(Scene.FindWithTag(PlayerNames.PlayerTag), nameof(Target));
-        if (trues) Require(cam, nameof(cam)).LookAt(Target.Position);
+        if (!Has(Scene.FindWithTag(PlayerNames.PlayerTag), nameof(Target), out var player)) return;
+        Target = player;
+        if (trues && Has(cam, nameof(cam), out var turned)) turned.LookAt(player.Position);
     }
 
     public override void OnTriggerEnter(Collider other) => trues = true;
