@@ -22,7 +22,8 @@ public sealed class BrightnessCalibration : Component
     public override void OnEnabled()
     {
         float value = StoredSettings.Brightness(Engine.Preferences);
-        Require(brightnessSlider, nameof(brightnessSlider)).SetValueWithoutNotify(value);
+        if (!Has(brightnessSlider, nameof(brightnessSlider), out var slider)) return;
+        slider.SetValueWithoutNotify(value);
         Show(value);
     }
 
@@ -40,7 +41,8 @@ public sealed class BrightnessCalibration : Component
     /// <summary>Keeps the brightness the slider shows and closes the screen.</summary>
     public void Done()
     {
-        SetBrightness(Require(brightnessSlider, nameof(brightnessSlider)).Value);
+        if (!Has(brightnessSlider, nameof(brightnessSlider), out var slider)) return;
+        SetBrightness(slider.Value);
         SceneObject.SetActive(false);
     }
 

@@ -22,7 +22,11 @@ public sealed class BrightnessPreview : Component
     public override void OnCreated()
     {
         _levels = new Color[pictures.Count];
-        for (int i = 0; i < pictures.Count; i++) _levels[i] = Require(pictures[i], nameof(pictures)).color;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            if (!Has(pictures[i], nameof(pictures), out var picture)) return;
+            _levels[i] = picture.color;
+        }
     }
 
     public override void OnEnabled() => _shown = float.NaN;

@@ -37,19 +37,13 @@ public sealed class CharacterCostmetics : Component
         switch (currentBodyIndex)
         {
             case 0:
-                Set(PlayerBody1, nameof(PlayerBody1), true);
-                Set(PlayerBody2, nameof(PlayerBody2), false);
-                Set(PlayerBody3, nameof(PlayerBody3), false);
+                _ = Set(PlayerBody1, nameof(PlayerBody1), true) && Set(PlayerBody2, nameof(PlayerBody2), false) && Set(PlayerBody3, nameof(PlayerBody3), false);
                 break;
             case 1:
-                Set(PlayerBody1, nameof(PlayerBody1), false);
-                Set(PlayerBody2, nameof(PlayerBody2), true);
-                Set(PlayerBody3, nameof(PlayerBody3), false);
+                _ = Set(PlayerBody1, nameof(PlayerBody1), false) && Set(PlayerBody2, nameof(PlayerBody2), true) && Set(PlayerBody3, nameof(PlayerBody3), false);
                 break;
             case 2:
-                Set(PlayerBody1, nameof(PlayerBody1), false);
-                Set(PlayerBody2, nameof(PlayerBody2), false);
-                Set(PlayerBody3, nameof(PlayerBody3), true);
+                _ = Set(PlayerBody1, nameof(PlayerBody1), false) && Set(PlayerBody2, nameof(PlayerBody2), false) && Set(PlayerBody3, nameof(PlayerBody3), true);
                 break;
         }
     }
@@ -73,8 +67,15 @@ public sealed class CharacterCostmetics : Component
     private void ShowName()
     {
         var body = PlayerBodys.Count == 0 ? null : PlayerBodys[currentBodyIndex];
-        Require(currentBodyText, nameof(currentBodyText)).text = Require(body, nameof(PlayerBodys)).Name;
+        if (!Has(currentBodyText, nameof(currentBodyText), out var label) || !Has(body, nameof(PlayerBodys), out var shown)) return;
+        label.text = shown.Name;
     }
 
-    private void Set(SceneObject? body, string field, bool active) => Require(body, field).SetActive(active);
+    // False: the body is missing, and the frame's switching ends with its log line.
+    private bool Set(SceneObject? body, string field, bool active)
+    {
+        if (!Has(body, field, out var shown)) return false;
+        shown.SetActive(active);
+        return true;
+    }
 }

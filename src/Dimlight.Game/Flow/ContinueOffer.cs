@@ -12,6 +12,8 @@ public sealed class ContinueOffer : Component
     /// <summary>The button that calls <see cref="LevelSystem.Continue"/>.</summary>
     public SceneObject? continueButton;
 
-    public override void OnEnabled() =>
-        Require(continueButton, nameof(continueButton)).SetActive(Engine.Preferences.HasKey(LevelSystem.ProgressKey));
+    public override void OnEnabled()
+    {
+        if (Has(continueButton, nameof(continueButton), out var button)) button.SetActive(Engine.Preferences.HasKey(LevelSystem.ProgressKey));
+    }
 }

@@ -36,7 +36,7 @@ public sealed class ControlsPanel : Component
 
     public override void OnStart()
     {
-        Require(padSensitivity, nameof(padSensitivity)).SetValueAndNotify(Engine.Input.PadLook.Sensitivity);
+        if (Has(padSensitivity, nameof(padSensitivity), out var slider)) slider.SetValueAndNotify(Engine.Input.PadLook.Sensitivity);
     }
 
     public override void OnEnabled()
@@ -94,7 +94,8 @@ public sealed class ControlsPanel : Component
         input.Bindings.ResetToDefaults();
         input.PadLook.ResetToDefaults();
         input.SaveSettings(Engine.Preferences);
-        Require(padSensitivity, nameof(padSensitivity)).SetValueAndNotify(input.PadLook.Sensitivity);
+        if (!Has(padSensitivity, nameof(padSensitivity), out var slider)) return;
+        slider.SetValueAndNotify(input.PadLook.Sensitivity);
         Refresh();
         SetStatus("Every control is back to its default.");
     }

@@ -15,7 +15,10 @@ public sealed class ControlsRow : Component
     public Text? padText;
 
     /// <summary>The row's button.</summary>
-    public void Rebind() => Require(SceneObject.GetComponentInParent<ControlsPanel>(), nameof(ControlsPanel)).Listen(action);
+    public void Rebind()
+    {
+        if (Has(SceneObject.GetComponentInParent<ControlsPanel>(), nameof(ControlsPanel), out var panel)) panel.Listen(action);
+    }
 
     public void Show(InputBindings bindings, bool listening)
     {

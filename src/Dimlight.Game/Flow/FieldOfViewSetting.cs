@@ -19,7 +19,7 @@ public sealed class FieldOfViewSetting : Component
     /// <summary>Sets the camera on this object to <paramref name="degrees"/>, held to the slider's range.</summary>
     public void Apply(float degrees)
     {
-        Require(GetComponent<Camera>(), nameof(Camera)).fieldOfView = Limit(degrees);
+        if (Has(GetComponent<Camera>(), nameof(Camera), out var camera)) camera.fieldOfView = Limit(degrees);
     }
 
     /// <summary>The stored field of view, or the default when none (or nothing usable) is stored, within the slider's range.</summary>

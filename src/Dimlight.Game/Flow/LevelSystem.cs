@@ -40,7 +40,7 @@ public sealed class LevelSystem : Component
             for (int i = 0; i < open; i++)
                 if (buttons[i] != null) buttons[i].interactable = true;
         }
-        Require(AdButton, nameof(AdButton)).SceneObject.SetActive(levelsUnlocked < 2);
+        if (Has(AdButton, nameof(AdButton), out var button)) button.SceneObject.SetActive(levelsUnlocked < 2);
     }
 
     /// <summary>

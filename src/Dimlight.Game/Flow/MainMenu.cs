@@ -61,14 +61,15 @@ public sealed class MainMenu : Component
         var app = AppService.Of(Engine);
         app.TargetFrameRate = FrameRate;
         app.CursorLockState = CursorLock.None;
-        Hide(LodingScreen, nameof(LodingScreen));
-        Show(mainMenu, nameof(mainMenu));
-        Hide(Option, nameof(Option));
-        Hide(Video, nameof(Video));
-        Hide(video1, nameof(video1));
-        Hide(videomanager, nameof(videomanager));
-        Show(sound, nameof(sound));
-        Hide(levelsystem, nameof(levelsystem));
+        bool shown = Hide(LodingScreen, nameof(LodingScreen))
+            && Show(mainMenu, nameof(mainMenu))
+            && Hide(Option, nameof(Option))
+            && Hide(Video, nameof(Video))
+            && Hide(video1, nameof(video1))
+            && Hide(videomanager, nameof(videomanager))
+            && Show(sound, nameof(sound))
+            && Hide(levelsystem, nameof(levelsystem));
+        if (!shown) return;
         // A first start shows the dark before anything else, so the player sets it once for every level.
         // The main panel stays beneath: closing the screen leaves the menu as it always starts.
         if (calibration != null && !Engine.Preferences.HasKey(SettingKeys.Brightness)) calibration.SetActive(true);
@@ -76,39 +77,32 @@ public sealed class MainMenu : Component
 
     public void Play()
     {
-        Hide(mainMenu, nameof(mainMenu));
-        Show(levelsystem, nameof(levelsystem));
+        if (Hide(mainMenu, nameof(mainMenu))) Show(levelsystem, nameof(levelsystem));
     }
 
     public void levelsystemback()
     {
-        Show(mainMenu, nameof(mainMenu));
-        Hide(levelsystem, nameof(levelsystem));
+        if (Show(mainMenu, nameof(mainMenu))) Hide(levelsystem, nameof(levelsystem));
     }
 
     public void OptionOpen()
     {
-        Show(Option, nameof(Option));
-        Hide(mainMenu, nameof(mainMenu));
-        Hide(levelsystem, nameof(levelsystem));
+        if (Show(Option, nameof(Option)) && Hide(mainMenu, nameof(mainMenu))) Hide(levelsystem, nameof(levelsystem));
     }
 
     public void OptionClose()
     {
-        Hide(Option, nameof(Option));
-        Show(mainMenu, nameof(mainMenu));
+        if (Hide(Option, nameof(Option))) Show(mainMenu, nameof(mainMenu));
     }
 
     public void OpenComingSoon()
     {
-        Show(ComingSoon, nameof(ComingSoon));
-        Hide(mainMenu, nameof(mainMenu));
+        if (Show(ComingSoon, nameof(ComingSoon))) Hide(mainMenu, nameof(mainMenu));
     }
 
     public void CloseComingSoon()
     {
-        Hide(ComingSoon, nameof(ComingSoon));
-        Show(mainMenu, nameof(mainMenu));
+        if (Hide(ComingSoon, nameof(ComingSoon))) Show(mainMenu, nameof(mainMenu));
     }
 
     public void InfoOpen() => Hide(mainMenu, nameof(mainMenu));
@@ -121,8 +115,7 @@ public sealed class MainMenu : Component
 
     public void openLoading()
     {
-        Show(LodingScreen, nameof(LodingScreen));
-        Hide(levelsystem, nameof(levelsystem));
+        if (Show(LodingScreen, nameof(LodingScreen))) Hide(levelsystem, nameof(levelsystem));
     }
 
     public void Hostgame() => Show(LodingScreen, nameof(LodingScreen));
@@ -140,17 +133,13 @@ public sealed class MainMenu : Component
     {
         StartRoutine(waits());
         StartRoutine(wait());
-        Show(Video, nameof(Video));
-        Show(videomanager, nameof(videomanager));
-        Hide(mainMenu, nameof(mainMenu));
-        Hide(levelsystem, nameof(levelsystem));
+        if (Show(Video, nameof(Video)) && Show(videomanager, nameof(videomanager)) && Hide(mainMenu, nameof(mainMenu)))
+            Hide(levelsystem, nameof(levelsystem));
     }
 
     public void Skip()
     {
-        Show(LodingScreen, nameof(LodingScreen));
-        Hide(videomanager, nameof(videomanager));
-        StartRoutine(scene());
+        if (Show(LodingScreen, nameof(LodingScreen)) && Hide(videomanager, nameof(videomanager))) StartRoutine(scene());
     }
 
     public void Quit() => PublishingKit.Of(Engine).SendCommand("ADShowQuit");
@@ -164,8 +153,7 @@ public sealed class MainMenu : Component
     private IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(35f);
-        Show(LodingScreen, nameof(LodingScreen));
-        Hide(videomanager, nameof(videomanager));
+        if (Show(LodingScreen, nameof(LodingScreen))) Hide(videomanager, nameof(videomanager));
     }
 
     private IEnumerator<Wait> scene()
@@ -174,7 +162,15 @@ public sealed class MainMenu : Component
         Engine.LoadScene(1);
     }
 
-    private void Show(SceneObject? panel, string field) => Require(panel, field).SetActive(true);
+    // Both say whether the panel was there: a missing one ends the caller's step with its log line.
+    private bool Show(SceneObject? panel, string field) => Switch(panel, field, true);
 
-    private void Hide(SceneObject? panel, string field) => Require(panel, field).SetActive(false);
+    private bool Hide(SceneObject? panel, string field) => Switch(panel, field, false);
+
+    private bool Switch(SceneObject? panel, string field, bool active)
+    {
+        if (!Has(panel, field, out var shown)) return false;
+        shown.SetActive(active);
+        return true;
+    }
 }

@@ -32,7 +32,7 @@ public sealed class ObjectiveLine : Component
 
     public override void OnStart()
     {
-        var text = Require(label, nameof(label));
+        if (!Has(label, nameof(label), out var text)) return;
         _color = text.color;
         text.text = objective;
         _shownFor = 0f;
@@ -42,7 +42,7 @@ public sealed class ObjectiveLine : Component
     {
         if (Engine.Input.GetActionDown(GameAction.Objective)) _shownFor = 0f;
         else if (_shownFor < holdSeconds + fadeSeconds) _shownFor += Time.DeltaTime;
-        var text = Require(label, nameof(label));
+        if (!Has(label, nameof(label), out var text)) return;
         float fade = Math.Clamp((_shownFor - holdSeconds) / fadeSeconds, 0f, 1f);
         text.color = _color.WithAlpha(_color.A * (1f - fade));
         text.text = Showing ? objective : "";

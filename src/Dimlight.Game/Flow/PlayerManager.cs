@@ -12,11 +12,16 @@ public sealed class PlayerManager : Component
 
     public override void OnStart() => Create();
 
-    /// <summary>Creates a copy of <see cref="player"/> at one spawn point, facing its way, with no parent.</summary>
-    public SceneObject Create()
+    /// <summary>
+    /// Creates a copy of <see cref="player"/> at one spawn point, facing its way, with no parent;
+    /// null when the template or a spawn point is missing (the log says which).
+    /// </summary>
+    public SceneObject? Create()
     {
-        var template = Require(player, nameof(player));
-        var point = Require(SpawnManager.Instance, nameof(SpawnManager)).GetSpawnpoint();
+        if (!Has(player, nameof(player), out var template)) return null;
+        if (!Has(SpawnManager.Instance, nameof(SpawnManager), out var spawns)) return null;
+        var point = spawns.GetSpawnpoint();
+        if (point == null) return null;
         return Scene.Instantiate(template, point.Position, point.Rotation);
     }
 }

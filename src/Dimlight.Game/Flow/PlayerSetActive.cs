@@ -8,5 +8,8 @@ public sealed class PlayerSetActive : Component
 {
     public SceneObject? Player;
 
-    public override void OnStart() => Require(Player, nameof(Player)).SetActive(true);
+    public override void OnStart()
+    {
+        if (Has(Player, nameof(Player), out var player)) player.SetActive(true);
+    }
 }

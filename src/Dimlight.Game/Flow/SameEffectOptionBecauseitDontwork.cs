@@ -22,10 +22,9 @@ public sealed class SameEffectOptionBecauseitDontwork : Component
 
     public override void OnFrame()
     {
-        var from = Require(cameras, nameof(cameras));
+        if (!Has(cameras, nameof(cameras), out var from)) return;
         if (_source == null || _source.IsDestroyed || _source.SceneObject != from) _source = from.GetComponent<AnalogGlitch>();
-        var source = Require(_source, nameof(cameras) + ".AnalogGlitch");
-        var target = Require(Effect, nameof(Effect));
+        if (!Has(_source, nameof(cameras) + ".AnalogGlitch", out var source) || !Has(Effect, nameof(Effect), out var target)) return;
         target.colorDrift = source.colorDrift;
         target.scanLineJitter = source.scanLineJitter;
     }

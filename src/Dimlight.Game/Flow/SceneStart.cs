@@ -15,8 +15,10 @@ public sealed class SceneStart : Component
     public override void OnCreated()
     {
         Player = Scene.Find("LocalGamePlayer");
-        var player = Require(Player, nameof(Player));
-        var point = Require(SpawnManager.Instance, nameof(SpawnManager)).GetSpawnpoint();
+        if (!Has(Player, nameof(Player), out var player)) return;
+        if (!Has(SpawnManager.Instance, nameof(SpawnManager), out var spawns)) return;
+        var point = spawns.GetSpawnpoint();
+        if (point == null) return;
         var p = point.Position;
         player.Position = new System.Numerics.Vector3(p.X, p.Y, p.Z);
         player.Rotation = point.Rotation;

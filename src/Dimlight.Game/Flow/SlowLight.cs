@@ -42,7 +42,7 @@ public sealed class SlowLight : Component
 
     public override void OnFrame()
     {
-        var light = Require(_light, "Light");
+        if (!Has(_light, "Light", out var light)) return;
         float dt = Time.FrameDeltaTime;
         _age += dt;
         float rise = fadeSeconds <= 0 ? 1f : Math.Clamp(_age / fadeSeconds, 0f, 1f);

@@ -23,12 +23,19 @@ public sealed class SpawnManager : Component
         SceneObject.GetComponentsInChildren(spawnpoints);
     }
 
-    /// <summary>The object of one spawn point drawn at random from the shared generator; its transform is the place.</summary>
-    public SceneObject GetSpawnpoint()
+    /// <summary>
+    /// The object of one spawn point drawn at random from the shared generator; its transform is
+    /// the place. Null, with one log line, when the drawn point is gone or there is none.
+    /// </summary>
+    public SceneObject? GetSpawnpoint()
     {
         // A level without an active spawn point cannot place its player: one clear line, not an index fault.
-        if (spawnpoints.Count == 0) throw new MissingReferenceException(this, nameof(spawnpoints));
+        if (spawnpoints.Count == 0)
+        {
+            ReportMissing(nameof(spawnpoints));
+            return null;
+        }
         int i = Engine.Random.Range(0, spawnpoints.Count);
-        return Require(spawnpoints[i], nameof(spawnpoints)).SceneObject;
+        return Has(spawnpoints[i], nameof(spawnpoints), out var point) ? point.SceneObject : null;
     }
 }

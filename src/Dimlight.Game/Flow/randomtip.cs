@@ -15,10 +15,13 @@ public sealed class randomtip : Component
 
     public override void OnStart()
     {
-        var parent = Require(pos, nameof(pos));
-        if (tips.Count == 0) throw new MissingReferenceException(this, nameof(tips));
-        var tip = tips[Engine.Random.Range(0, tips.Count)];
+        if (!Has(pos, nameof(pos), out var parent)) return;
+        if (tips.Count == 0)
+        {
+            ReportMissing(nameof(tips));
+            return;
+        }
         // The copy is built under the parent, so it keeps the template's local place.
-        Scene.Instantiate(Require(tip, nameof(tips)), parent);
+        if (Has(tips[Engine.Random.Range(0, tips.Count)], nameof(tips), out var tip)) Scene.Instantiate(tip, parent);
     }
 }

@@ -50,7 +50,7 @@ public class SpawnTests
         foreach (var m in markers) Assert.False(m.ActiveSelf);
         Assert.True(points[0].ActiveSelf);
         var seen = new HashSet<SceneObject>();
-        for (int i = 0; i < 200; i++) seen.Add(manager.GetSpawnpoint());
+        for (int i = 0; i < 200; i++) seen.Add(manager.GetSpawnpoint()!);
         Assert.Equal(points.Take(3).ToHashSet(), seen);
     }
 
