@@ -37,13 +37,13 @@ public sealed class CharacterCostmetics : Component
         switch (currentBodyIndex)
         {
             case 0:
-                _ = Set(PlayerBody1, nameof(PlayerBody1), true) && Set(PlayerBody2, nameof(PlayerBody2), false) && Set(PlayerBody3, nameof(PlayerBody3), false);
+                _ = SetRequiredActive(PlayerBody1, nameof(PlayerBody1), true) && SetRequiredActive(PlayerBody2, nameof(PlayerBody2), false) && SetRequiredActive(PlayerBody3, nameof(PlayerBody3), false);
                 break;
             case 1:
-                _ = Set(PlayerBody1, nameof(PlayerBody1), false) && Set(PlayerBody2, nameof(PlayerBody2), true) && Set(PlayerBody3, nameof(PlayerBody3), false);
+                _ = SetRequiredActive(PlayerBody1, nameof(PlayerBody1), false) && SetRequiredActive(PlayerBody2, nameof(PlayerBody2), true) && SetRequiredActive(PlayerBody3, nameof(PlayerBody3), false);
                 break;
             case 2:
-                _ = Set(PlayerBody1, nameof(PlayerBody1), false) && Set(PlayerBody2, nameof(PlayerBody2), false) && Set(PlayerBody3, nameof(PlayerBody3), true);
+                _ = SetRequiredActive(PlayerBody1, nameof(PlayerBody1), false) && SetRequiredActive(PlayerBody2, nameof(PlayerBody2), false) && SetRequiredActive(PlayerBody3, nameof(PlayerBody3), true);
                 break;
         }
     }
@@ -69,13 +69,5 @@ public sealed class CharacterCostmetics : Component
         var body = PlayerBodys.Count == 0 ? null : PlayerBodys[currentBodyIndex];
         if (!Has(currentBodyText, nameof(currentBodyText), out var label) || !Has(body, nameof(PlayerBodys), out var shown)) return;
         label.text = shown.Name;
-    }
-
-    // False: the body is missing, and the frame's switching ends with its log line.
-    private bool Set(SceneObject? body, string field, bool active)
-    {
-        if (!Has(body, field, out var shown)) return false;
-        shown.SetActive(active);
-        return true;
     }
 }

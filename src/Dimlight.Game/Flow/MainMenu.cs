@@ -163,14 +163,7 @@ public sealed class MainMenu : Component
     }
 
     // Both say whether the panel was there: a missing one ends the caller's step with its log line.
-    private bool Show(SceneObject? panel, string field) => Switch(panel, field, true);
+    private bool Show(SceneObject? panel, string field) => SetRequiredActive(panel, field, true);
 
-    private bool Hide(SceneObject? panel, string field) => Switch(panel, field, false);
-
-    private bool Switch(SceneObject? panel, string field, bool active)
-    {
-        if (!Has(panel, field, out var shown)) return false;
-        shown.SetActive(active);
-        return true;
-    }
+    private bool Hide(SceneObject? panel, string field) => SetRequiredActive(panel, field, false);
 }

@@ -33,6 +33,6 @@ internal static class ScriptedDeath
     {
         trues = true;
         if (!PlayerControls.Switch(owner, rig, on: false, PlayerControls.All)) return;
-        if (owner.Has(body, bodyField, out var shown)) shown.SetActive(false);
+        owner.SetRequiredActive(body, bodyField, false);
     }
 }

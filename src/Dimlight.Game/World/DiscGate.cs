@@ -28,8 +28,9 @@ public abstract class DiscGate : Component
 
     public override void OnFrame()
     {
-        var manager = Require(Require(discmanager, nameof(discmanager)).GetComponent<DiscManager>(), nameof(discmanager) + ".DiscManager");
-        if (Watched(manager)) Require(animator, nameof(animator)).SetBool(isOpenHash, true);
+        if (!Has(discmanager, nameof(discmanager), out var holder)) return;
+        if (!Has(holder.GetComponent<DiscManager>(), nameof(discmanager) + ".DiscManager", out var manager)) return;
+        if (Watched(manager) && Has(animator, nameof(animator), out var gate)) gate.SetBool(isOpenHash, true);
     }
 
     /// <summary>The flag this gate follows.</summary>

@@ -93,9 +93,7 @@ public class DiscManager : Component, IUsable
 
     public override void OnStart()
     {
-        Require(Video, nameof(Video)).SetActive(false);
-        Require(video2, nameof(video2)).SetActive(false);
-        Require(gate, nameof(gate)).SetActive(false);
+        _ = SetRequiredActive(Video, nameof(Video), false) && SetRequiredActive(video2, nameof(video2), false) && SetRequiredActive(gate, nameof(gate), false);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -112,7 +110,8 @@ public class DiscManager : Component, IUsable
 
     public override void OnFrame()
     {
-        Require(DiscText, nameof(DiscText)).text = CounterText();
+        if (!Has(DiscText, nameof(DiscText), out var counter)) return;
+        counter.text = CounterText();
 
         Discs.Clear();
         Scene.FindAllWithTag("Disc", Discs);
@@ -122,31 +121,31 @@ public class DiscManager : Component, IUsable
         {
             EasterEggture = true;
             opengatetrue = false;
-            Require(Video, nameof(Video)).SetActive(false);
+            if (!SetRequiredActive(Video, nameof(Video), false)) return;
         }
 
         bool pressed = InteractionKey.Pressed(Engine);
         if (pressed && Offer == UseOffer.MachineWaits) Feedback.Tell(this, FeedbackKind.MachineWaits);
         if (MainPathReady && pressed)
         {
-            Require(Video, nameof(Video)).SetActive(true);
-            StartVideo(Wait());
+            if (!SetRequiredActive(Video, nameof(Video), true) || !StartVideo(Wait())) return;
         }
         if (AlternativePathReady && pressed)
         {
-            Require(video2, nameof(video2)).SetActive(true);
-            StartVideo(Waits());
+            if (SetRequiredActive(video2, nameof(video2), true)) StartVideo(Waits());
         }
     }
 
-    /// <summary>What both paths do once their video is showing: the idle video goes, the gate behind closes.</summary>
-    private void StartVideo(IEnumerator<Wait> routine)
+    /// <summary>
+    /// What both paths do once their video is showing: the idle video goes, the gate behind closes.
+    /// False: an object was missing, and the frame's step ends.
+    /// </summary>
+    private bool StartVideo(IEnumerator<Wait> routine)
     {
-        Require(video3, nameof(video3)).SetActive(false);
-        Require(gate, nameof(gate)).SetActive(true);
+        if (!SetRequiredActive(video3, nameof(video3), false) || !SetRequiredActive(gate, nameof(gate), true)) return false;
         close = true;
         StartRoutine(routine);
-        Require(nop, nameof(nop)).SetActive(false);
+        return SetRequiredActive(nop, nameof(nop), false);
     }
 
     private string CounterText()
@@ -163,8 +162,7 @@ public class DiscManager : Component, IUsable
     public IEnumerator<Wait> Wait()
     {
         yield return Platform.Runtime.Wait.Seconds(MainVideoSeconds);
-        RestartIdleVideo();
-        Require(Video, nameof(Video)).SetActive(false);
+        if (!RestartIdleVideo() || !SetRequiredActive(Video, nameof(Video), false)) yield break;
         gatesopens = true;
     }
 
@@ -172,16 +170,16 @@ public class DiscManager : Component, IUsable
     public IEnumerator<Wait> Waits()
     {
         yield return Platform.Runtime.Wait.Seconds(AlternativeVideoSeconds);
-        RestartIdleVideo();
-        Require(video2, nameof(video2)).SetActive(false);
+        if (!RestartIdleVideo() || !SetRequiredActive(video2, nameof(video2), false)) yield break;
         gatesopens = true;
     }
 
     // Hiding and showing the idle video at once starts it from the beginning.
-    private void RestartIdleVideo()
+    private bool RestartIdleVideo()
     {
-        var idle = Require(video3, nameof(video3));
+        if (!Has(video3, nameof(video3), out var idle)) return false;
         idle.SetActive(false);
         idle.SetActive(true);
+        return true;
     }
 }

@@ -49,7 +49,7 @@ public sealed class FeedbackLine : Component
     public override void OnStart()
     {
         _tally = new LevelTally(Scene);
-        var label = Require(message, nameof(message));
+        if (!Has(message, nameof(message), out var label)) return;
         _color = label.color;
         label.text = "";
         if (backing == null) return;
@@ -60,7 +60,7 @@ public sealed class FeedbackLine : Component
     public void Show(FeedbackKind kind)
     {
         _tally ??= new LevelTally(Scene);
-        var label = Require(message, nameof(message));
+        if (!Has(message, nameof(message), out var label)) return;
         label.text = Line(kind);
         label.color = _color;
         if (backing != null) backing.color = _backingColor;
@@ -77,7 +77,7 @@ public sealed class FeedbackLine : Component
     {
         if (!Showing) return;
         _shownFor += Time.DeltaTime;
-        var label = Require(message, nameof(message));
+        if (!Has(message, nameof(message), out var label)) return;
         float fade = Math.Clamp((_shownFor - holdSeconds) / fadeSeconds, 0f, 1f);
         label.color = _color.WithAlpha(_color.A * (1f - fade));
         if (backing != null) backing.color = _backingColor.WithAlpha(_backingColor.A * (1f - fade));

@@ -35,8 +35,7 @@ internal static class GlitchZone
     /// <summary>The stay call: writes the effect for a player at this distance; other colliders change nothing.</summary>
     public static void Stay(Component zone, Collider other, float intensity, AnalogGlitch? effect, string field)
     {
-        if (!other.CompareTag("Player")) return;
-        var glitch = Need(zone, effect, field);
+        if (!other.CompareTag("Player") || !zone.Has(effect, field, out var glitch)) return;
         float d = System.Numerics.Vector3.Distance(other.SceneObject.Position, zone.SceneObject.Position);
         float value = Strength(intensity, d);
         glitch.colorDrift = value;
@@ -46,12 +45,8 @@ internal static class GlitchZone
     /// <summary>The exit call: the player's leaving restores the resting values.</summary>
     public static void Exit(Component zone, Collider other, AnalogGlitch? effect, string field)
     {
-        if (!other.CompareTag("Player")) return;
-        var glitch = Need(zone, effect, field);
+        if (!other.CompareTag("Player") || !zone.Has(effect, field, out var glitch)) return;
         glitch.colorDrift = RestingColorDrift;
         glitch.scanLineJitter = RestingScanLineJitter;
     }
-
-    private static AnalogGlitch Need(Component zone, AnalogGlitch? effect, string field) =>
-        effect is { IsDestroyed: false } ? effect : throw new MissingReferenceException(zone, field);
 }

@@ -30,15 +30,16 @@ public class Glitcheffectfor4level : Component
 
     public override void OnFrame()
     {
-        var manager = Require(Require(DiscManager, nameof(DiscManager)).GetComponent<World.DiscManager>(), nameof(DiscManager) + ".DiscManager");
+        if (!Has(DiscManager, nameof(DiscManager), out var holder)) return;
+        if (!Has(holder.GetComponent<World.DiscManager>(), nameof(DiscManager) + ".DiscManager", out var manager)) return;
         if (manager.close)
         {
             Intensity = 0f;
-            Require(sound, nameof(sound)).SetActive(false);
+            SetRequiredActive(sound, nameof(sound), false);
         }
         else if (Intensity == 0f)
         {
-            Require(sound, nameof(sound)).SetActive(false);
+            SetRequiredActive(sound, nameof(sound), false);
         }
     }
 }

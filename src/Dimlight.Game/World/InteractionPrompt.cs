@@ -40,7 +40,7 @@ public sealed class InteractionPrompt : Component
     public override void OnLateFrame()
     {
         Shown = StrongestOffer();
-        var text = Require(label, nameof(label));
+        if (!Has(label, nameof(label), out var text)) return;
         text.text = PromptText(Shown);
         if (backing != null && backing.Enabled != (text.text.Length > 0)) backing.Enabled = text.text.Length > 0;
         // A repeat acts too, but the button, like the prompt, offers only what would be new.

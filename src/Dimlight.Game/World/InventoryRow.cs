@@ -28,15 +28,18 @@ public sealed class InventoryRow : Component
     public override void OnFrame()
     {
         var tally = _tally ??= new LevelTally(Scene);
-        SetShown(Require(keyIcon, nameof(keyIcon)), tally.KeyHeld);
+        if (!Has(keyIcon, nameof(keyIcon), out var key)) return;
+        SetShown(key, tally.KeyHeld);
         bool hasDiscs = tally.DiscsTotal > 0;
-        SetShown(Require(discs, nameof(discs)), hasDiscs);
+        if (!Has(discs, nameof(discs), out var discRow)) return;
+        SetShown(discRow, hasDiscs);
         if (!hasDiscs) return;
         int taken = tally.DiscsTaken;
         // The text is made only when the count changes, so the frame allocates nothing.
         if (taken == _shownTaken) return;
         _shownTaken = taken;
-        Require(discCount, nameof(discCount)).text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", taken, tally.DiscsTotal);
+        if (!Has(discCount, nameof(discCount), out var count)) return;
+        count.text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", taken, tally.DiscsTotal);
     }
 
     private static void SetShown(SceneObject o, bool shown)

@@ -33,7 +33,8 @@ public class Key : Component, IUsable
     public override void OnFrame()
     {
         if (!Offer.Acts() || !InteractionKey.Pressed(Engine)) return;
-        Scene.Destroy(Require(key, nameof(key)));
+        if (!Has(key, nameof(key), out var taken)) return;
+        Scene.Destroy(taken);
         truesOpen = true;
         Feedback.Tell(this, FeedbackKind.KeyTaken);
     }

@@ -53,9 +53,10 @@ public class Lever : Component, IUsable
     public override void OnStart()
     {
         animator = GetComponent<Animator>();
-        Require(door, nameof(door)).SetActive(true);
-        Require(soundUp, nameof(soundUp)).SetActive(false);
-        Require(soundoff, nameof(soundoff)).SetActive(false);
+        bool set = SetRequiredActive(door, nameof(door), true)
+            && SetRequiredActive(soundUp, nameof(soundUp), false)
+            && SetRequiredActive(soundoff, nameof(soundoff), false);
+        if (!set) return;
         isLeverupHash = AnimatorParameter.Hash("LeverUp");
         Mosters.Clear();
         Scene.FindAllWithTag("Monster1", Mosters);
@@ -84,10 +85,10 @@ public class Lever : Component, IUsable
         var offer = Offer;
         if (!offer.Acts() || !InteractionKey.Pressed(Engine)) return;
         _pulled = true;
-        Require(animator, nameof(animator)).SetBool(isLeverupHash, true);
-        Require(door, nameof(door)).SetActive(false);
-        LeverParts.MakeVolumeSolidAndOff(this);
-        Require(soundUp, nameof(soundUp)).SetActive(true);
+        if (!Has(animator, nameof(animator), out var lever)) return;
+        lever.SetBool(isLeverupHash, true);
+        if (!SetRequiredActive(door, nameof(door), false) || !LeverParts.MakeVolumeSolidAndOff(this)) return;
+        if (!SetRequiredActive(soundUp, nameof(soundUp), true)) return;
         StartRoutine(waitss());
         if (offer == UseOffer.PullLever) Feedback.Tell(this, FeedbackKind.LeverPulled);
     }
@@ -96,8 +97,9 @@ public class Lever : Component, IUsable
     public IEnumerator<Wait> waitss()
     {
         yield return Wait.Seconds(WakeSeconds);
-        for (int i = 0; i < Mosters.Count; i++) MonsterSwitch.WakeBehaviourFirst<Enemey2>(this, Mosters[i]);
-        Require(soundoff, nameof(soundoff)).SetActive(true);
+        for (int i = 0; i < Mosters.Count; i++)
+            if (!MonsterSwitch.WakeBehaviourFirst<Enemey2>(this, Mosters[i])) yield break;
+        if (!SetRequiredActive(soundoff, nameof(soundoff), true)) yield break;
         for (int i = 0; i < MonsterBody.Count; i++) MonsterBody[i]?.SetActive(true);
     }
 }

@@ -12,12 +12,13 @@ internal static class LeverParts
     public static string MissingBodyLine(Component lever, SceneObject monster) =>
         $"{lever.GetType().Name} on '{lever.SceneObject.Path}': monster '{monster.Path}' has no child named '{BodyName}'; it wakes without showing a body";
 
-    /// <summary>A pulled lever's volume stops being one: solid first, then switched off.</summary>
-    public static void MakeVolumeSolidAndOff(Component lever)
+    /// <summary>A pulled lever's volume stops being one: solid first, then switched off. False: the lever has no box, and the pull ends.</summary>
+    public static bool MakeVolumeSolidAndOff(Component lever)
     {
-        var box = lever.SceneObject.GetComponent<BoxCollider>() ?? throw new MissingReferenceException(lever, nameof(BoxCollider));
+        if (!lever.Has(lever.SceneObject.GetComponent<BoxCollider>(), nameof(BoxCollider), out var box)) return false;
         box.isTrigger = false;
         box.Enabled = false;
+        return true;
     }
 
     /// <summary>The lever's own volume is off or solid: a leaving reported now comes from the pull, not from the player.</summary>

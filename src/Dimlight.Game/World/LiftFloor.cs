@@ -34,7 +34,8 @@ public class LiftFloor : Component
     {
         if (!other.CompareTag("Player")) return;
         rider = other.SceneObject;
-        Require(lift, nameof(lift)).openingsss = true;
+        if (!Has(lift, nameof(lift), out var car)) return;
+        car.openingsss = true;
         shows?.SetActive(true);
     }
 
@@ -46,7 +47,8 @@ public class LiftFloor : Component
     // After the car's frame step: whatever it climbed, the rider climbs too.
     public override void OnLateFrame()
     {
-        var car = Require(lift, nameof(lift)).SceneObject.Position;
+        if (!Has(lift, nameof(lift), out var lifted)) return;
+        var car = lifted.SceneObject.Position;
         var moved = car - _carWas;
         _carWas = car;
         if (rider is { IsDestroyed: false } && moved != Vector3.Zero) rider.Position += moved;

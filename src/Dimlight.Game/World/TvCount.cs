@@ -13,5 +13,8 @@ public class TvCount : Component
     /// <summary>The label that shows a copy of the source.</summary>
     public Text? Tv;
 
-    public override void OnFrame() => Require(Tv, nameof(Tv)).text = Require(TvC, nameof(TvC)).text;
+    public override void OnFrame()
+    {
+        if (Has(Tv, nameof(Tv), out var copy) && Has(TvC, nameof(TvC), out var source)) copy.text = source.text;
+    }
 }

@@ -30,7 +30,8 @@ public class UpEnd : Component
     public override void OnFrame()
     {
         if (!openingsss) return;
-        var top = Require(target, nameof(target)).Position;
+        if (!Has(target, nameof(target), out var marker)) return;
+        var top = marker.Position;
         SceneObject.Position = Travel.MoveTowards(SceneObject.Position, top, speed);
         StartRoutine(wait());
     }

@@ -16,7 +16,7 @@ public sealed class UseButton : Component
     public override void OnEnabled()
     {
         button ??= GetComponent<Button>();
-        Require(button, nameof(button)).onClick.AddListener(Use);
+        if (Has(button, nameof(button), out var tapped)) tapped.onClick.AddListener(Use);
     }
 
     public override void OnDisabled()

@@ -33,18 +33,22 @@ public class discPickUp : Component, IUsable
     public override void OnFrame()
     {
         if (!Offer.Acts() || !InteractionKey.Pressed(Engine)) return;
-        PickUpSound();
-        Scene.Destroy(Require(Disc, nameof(Disc)));
+        if (!PlayPickUp() || !Has(Disc, nameof(Disc), out var disc)) return;
+        Scene.Destroy(disc);
         var manager = DiscManager.Instance;
         if (manager != null && !manager.IsDestroyed) manager.DiscCount--;
         Feedback.Tell(this, FeedbackKind.DiscTaken);
     }
 
     /// <summary>Puts the pick-up clip on the sound source and starts it.</summary>
-    public void PickUpSound()
+    public void PickUpSound() => PlayPickUp();
+
+    // False: the source is missing, and the taking ends there.
+    private bool PlayPickUp()
     {
-        var source = Require(SFXsource, nameof(SFXsource));
+        if (!Has(SFXsource, nameof(SFXsource), out var source)) return false;
         source.clip = PickUp;
         source.Play();
+        return true;
     }
 }

@@ -57,8 +57,7 @@ public class keyOpenDoor : Component, IUsable
 
     public override void OnStart()
     {
-        Require(keyopensound, nameof(keyopensound)).SetActive(false);
-        Require(gateopen, nameof(gateopen)).SetActive(false);
+        if (SetRequiredActive(keyopensound, nameof(keyopensound), false)) SetRequiredActive(gateopen, nameof(gateopen), false);
     }
 
     public override void OnTriggerEnter(Collider other) => openlol = true;
@@ -67,15 +66,15 @@ public class keyOpenDoor : Component, IUsable
 
     public override void OnFrame()
     {
-        var key = Require(Require(keys, nameof(keys)).GetComponent<Key>(), nameof(keys) + ".Key");
+        if (!Has(keys, nameof(keys), out var holder) || !Has(holder.GetComponent<Key>(), nameof(keys) + ".Key", out var key)) return;
         if (key.truesOpen) opentrue = true;
         else if (!opentrue) return;
 
         var offer = Offer;
         if (!offer.Acts() || !InteractionKey.Pressed(Engine)) return;
-        Require(aniamtionkey, nameof(aniamtionkey)).SetActive(true);
+        if (!SetRequiredActive(aniamtionkey, nameof(aniamtionkey), true)) return;
         StartRoutine(wait());
-        Require(keyopensound, nameof(keyopensound)).SetActive(true);
+        if (!SetRequiredActive(keyopensound, nameof(keyopensound), true)) return;
         _unlocked = true;
         if (offer == UseOffer.UnlockDoor) Feedback.Tell(this, FeedbackKind.DoorUnlocking);
     }
@@ -85,6 +84,6 @@ public class keyOpenDoor : Component, IUsable
     {
         yield return Wait.Seconds(UnlockSeconds);
         opening = true;
-        Require(gateopen, nameof(gateopen)).SetActive(true);
+        SetRequiredActive(gateopen, nameof(gateopen), true);
     }
 }

@@ -48,10 +48,11 @@ public class leverlevel2 : Component, IUsable
     public override void OnStart()
     {
         animator = GetComponent<Animator>();
-        Require(soundUp, nameof(soundUp)).SetActive(false);
-        Require(soundoff, nameof(soundoff)).SetActive(false);
-        Require(oN, nameof(oN)).SetActive(false);
-        Require(off, nameof(off)).SetActive(true);
+        bool set = SetRequiredActive(soundUp, nameof(soundUp), false)
+            && SetRequiredActive(soundoff, nameof(soundoff), false)
+            && SetRequiredActive(oN, nameof(oN), false)
+            && SetRequiredActive(off, nameof(off), true);
+        if (!set) return;
         isLeverupHash = AnimatorParameter.Hash("LeverUp");
     }
 
@@ -69,11 +70,13 @@ public class leverlevel2 : Component, IUsable
         var offer = Offer;
         if (!offer.Acts() || !InteractionKey.Pressed(Engine)) return;
         _pulled = true;
-        Require(animator, nameof(animator)).SetBool(isLeverupHash, true);
-        LeverParts.MakeVolumeSolidAndOff(this);
-        Require(soundUp, nameof(soundUp)).SetActive(true);
-        Require(oN, nameof(oN)).SetActive(true);
-        Require(off, nameof(off)).SetActive(false);
+        if (!Has(animator, nameof(animator), out var lever)) return;
+        lever.SetBool(isLeverupHash, true);
+        bool pulled = LeverParts.MakeVolumeSolidAndOff(this)
+            && SetRequiredActive(soundUp, nameof(soundUp), true)
+            && SetRequiredActive(oN, nameof(oN), true)
+            && SetRequiredActive(off, nameof(off), false);
+        if (!pulled) return;
         StartRoutine(wait());
         if (offer == UseOffer.PullLever) Feedback.Tell(this, FeedbackKind.LeverPulled);
     }
@@ -82,7 +85,7 @@ public class leverlevel2 : Component, IUsable
     public IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(SettleSeconds);
-        Require(soundoff, nameof(soundoff)).SetActive(true);
+        if (!SetRequiredActive(soundoff, nameof(soundoff), true)) yield break;
         SceneObject.Tag = "leveron";
     }
 }

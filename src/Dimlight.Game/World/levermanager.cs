@@ -44,9 +44,9 @@ public class levermanager : Component
     public IEnumerator<Wait> waitss()
     {
         yield return Wait.Seconds(ReleaseSeconds);
-        MonsterSwitch.WakeBehaviourFirst<enemey3>(this, Require(monster, nameof(monster)));
-        Require(MonsterBody, nameof(MonsterBody)).SetActive(true);
-        Require(door, nameof(door)).SetActive(false);
-        Require(ballon, nameof(ballon)).SetActive(true);
+        if (!Has(monster, nameof(monster), out var released) || !MonsterSwitch.WakeBehaviourFirst<enemey3>(this, released)) yield break;
+        _ = SetRequiredActive(MonsterBody, nameof(MonsterBody), true)
+            && SetRequiredActive(door, nameof(door), false)
+            && SetRequiredActive(ballon, nameof(ballon), true);
     }
 }

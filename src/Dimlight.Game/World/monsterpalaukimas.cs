@@ -35,25 +35,26 @@ public class monsterpalaukimas : Component
 
     public override void OnFrame()
     {
-        var manager = Require(Require(discmanager, nameof(discmanager)).GetComponent<DiscManager>(), nameof(discmanager) + ".DiscManager");
+        if (!Has(discmanager, nameof(discmanager), out var holder)) return;
+        if (!Has(holder.GetComponent<DiscManager>(), nameof(discmanager) + ".DiscManager", out var manager)) return;
         if (!manager.close) return;
-        var monster = Require(mosnter, nameof(mosnter));
-        MonsterSwitch.Agent(this, monster, false);
-        MonsterSwitch.Capsule(this, monster, on: false, trigger: false);
-        MonsterSwitch.Behaviour<enemey3>(this, monster, false);
-        Require(monsterbody, nameof(monsterbody)).SetActive(false);
-        Require(RunSound, nameof(RunSound)).SetActive(false);
+        if (!Has(mosnter, nameof(mosnter), out var monster)) return;
+        _ = MonsterSwitch.Agent(this, monster, false)
+            && MonsterSwitch.Capsule(this, monster, on: false, trigger: false)
+            && MonsterSwitch.Behaviour<enemey3>(this, monster, false)
+            && SetRequiredActive(monsterbody, nameof(monsterbody), false)
+            && SetRequiredActive(RunSound, nameof(RunSound), false);
     }
 
     /// <summary>Thirty-five seconds, then the monster wakes: agent, catching collider, behaviour, body, glitch zone.</summary>
     public IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(WakeSeconds);
-        var monster = Require(mosnter, nameof(mosnter));
-        MonsterSwitch.Agent(this, monster, true);
-        MonsterSwitch.Capsule(this, monster, on: true, trigger: true);
-        MonsterSwitch.Behaviour<enemey3>(this, monster, true);
-        Require(monsterbody, nameof(monsterbody)).SetActive(true);
-        Require(glithc, nameof(glithc)).SetActive(true);
+        if (!Has(mosnter, nameof(mosnter), out var monster)) yield break;
+        _ = MonsterSwitch.Agent(this, monster, true)
+            && MonsterSwitch.Capsule(this, monster, on: true, trigger: true)
+            && MonsterSwitch.Behaviour<enemey3>(this, monster, true)
+            && SetRequiredActive(monsterbody, nameof(monsterbody), true)
+            && SetRequiredActive(glithc, nameof(glithc), true);
     }
 }

@@ -29,7 +29,7 @@ public class transformSpotLight : Component
     public override void OnPhysicsStep()
     {
         target = Scene.Find(MarkerName);
-        var marker = Require(target, nameof(target));
+        if (!Has(target, nameof(target), out var marker)) return;
         SceneObject.Position = marker.Position;
         float blend = Math.Clamp(Time.DeltaTime * lerpTime, 0f, 1f);
         SceneObject.Rotation = Quaternion.Lerp(marker.Rotation, startQuaternion, blend);

@@ -24,11 +24,12 @@ public class transformdoorup : Component
 
     public override void OnPhysicsStep()
     {
-        var door = Require(Require(keyopen, nameof(keyopen)).GetComponent<keyOpenDoor>(), nameof(keyopen) + ".keyOpenDoor");
+        if (!Has(keyopen, nameof(keyopen), out var holder) || !Has(holder.GetComponent<keyOpenDoor>(), nameof(keyopen) + ".keyOpenDoor", out var door)) return;
         if (door.opening) openingss = true;
         else if (!openingss) return;
 
-        var to = Require(target, nameof(target)).Position;
+        if (!Has(target, nameof(target), out var marker)) return;
+        var to = marker.Position;
         SceneObject.Position = Travel.MoveTowards(SceneObject.Position, to, speed);
     }
 }

@@ -26,6 +26,18 @@ public abstract partial class Component
     }
 
     /// <summary>
+    /// Switches a required object on or off; false, with the line <see cref="Has{T}"/> logs, when
+    /// it is missing, so that a run of switches can stop at the first gap:
+    /// <c>if (!SetRequiredActive(door, nameof(door), false)) return;</c>.
+    /// </summary>
+    public bool SetRequiredActive(SceneObject? target, string field, bool active)
+    {
+        if (!Has(target, field, out var found)) return false;
+        found.SetActive(active);
+        return true;
+    }
+
+    /// <summary>
     /// Logs the missing-reference line for <paramref name="field"/>, for a need that is not one
     /// reference: an empty list, an index past a list's end. The caller ends its step.
     /// </summary>
