@@ -35,11 +35,11 @@ public sealed class ADEvent : Component
     {
         // The callback may come after the menu has gone.
         if (SceneObject.IsDestroyed) return;
-        Require(YsclBtn, nameof(YsclBtn)).SetActive(info.ShowPrivacyButton);
-        Require(MoreGame, nameof(MoreGame)).SetActive(info.ShowMoreGamesButton);
-        var email = Require(Email, nameof(Email));
+        if (!SetRequiredActive(YsclBtn, nameof(YsclBtn), info.ShowPrivacyButton)) return;
+        if (!SetRequiredActive(MoreGame, nameof(MoreGame), info.ShowMoreGamesButton)) return;
+        if (!Has(Email, nameof(Email), out var email)) return;
         email.SetActive(info.ShowContactEmail);
-        var label = email.GetComponent<Text>() ?? email.GetComponentInChildren<Text>(true);
-        Require(label, nameof(Email) + ".Text").text = EmailPrefix + info.ContactEmail;
+        if (Has(email.GetComponent<Text>() ?? email.GetComponentInChildren<Text>(true), nameof(Email) + ".Text", out var label))
+            label.text = EmailPrefix + info.ContactEmail;
     }
 }

@@ -36,7 +36,7 @@ public sealed class AddBuffToTrigger : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        var manager = Require(other.SceneObject.GetComponent<BuffManager>(), nameof(BuffManager));
+        if (!Has(other.SceneObject.GetComponent<BuffManager>(), nameof(BuffManager), out var manager)) return;
         // A buff the catalogue does not know is logged and the volume stays for the next contact.
         if (!manager.TryAddBuff(buffId)) return;
         Scene.Destroy(SceneObject);

@@ -36,7 +36,7 @@ public sealed class BuffManager : Component, IBuffEffects, IBuffGrant
         _uiMobleUI = Scene.FindFirst<UIMobleUI>();
         _renderer = SceneObject.GetComponentInChildren<MeshRenderer>();
         // Without a touch layout the manager still works; only the registration fails, with one line.
-        Require(_uiMobleUI, nameof(_uiMobleUI))._BuffManager = this;
+        if (Has(_uiMobleUI, nameof(_uiMobleUI), out var touchUi)) touchUi._BuffManager = this;
     }
 
     /// <summary>Grants the buff of this ID: a fresh copy from the catalogue, added by the rules of <see cref="AddBuff(Buff)"/>.</summary>

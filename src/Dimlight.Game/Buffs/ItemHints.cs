@@ -49,8 +49,9 @@ public sealed class ItemHints : Component
         if (ReferenceEquals(glyph1, _glyph1) && ReferenceEquals(glyph2, _glyph2)) return;
         _glyph1 = glyph1;
         _glyph2 = glyph2;
-        Require(item1, nameof(item1)).text = Hint(_catalogue!, glyph1, UIMobleUI.UnlimitedEnergyBuffId);
-        Require(item2, nameof(item2)).text = Hint(_catalogue!, glyph2, UIMobleUI.StealthBuffId);
+        if (!Has(item1, nameof(item1), out var first)) return;
+        first.text = Hint(_catalogue!, glyph1, UIMobleUI.UnlimitedEnergyBuffId);
+        if (Has(item2, nameof(item2), out var second)) second.text = Hint(_catalogue!, glyph2, UIMobleUI.StealthBuffId);
     }
 
     private static string Hint(DataManager catalogue, string glyph, int buffId)

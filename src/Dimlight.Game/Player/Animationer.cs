@@ -55,7 +55,7 @@ public sealed class Animationer : Component
 
     public override void OnFrame()
     {
-        var a = Require(animator, nameof(animator));
+        if (!Has(animator, nameof(animator), out var a)) return;
         bool isBack = a.GetBool(isBackWalkHash);
         bool isRunning = a.GetBool(isRunningHash);
         bool isLeft = a.GetBool(isLeftHash);
@@ -63,11 +63,16 @@ public sealed class Animationer : Component
         bool isWalking = a.GetBool(isWalkingHash);
 
         var input = Engine.Input;
-        var stick = Require(_Joystick, nameof(_Joystick));
+        if (!Has(_Joystick, nameof(_Joystick), out var stick)) return;
         bool walkWanted = input.GetAction(GameAction.MoveForward) || stick.Vertical > Epsilon;
         bool rightWanted = input.GetAction(GameAction.MoveRight) || stick.Horizontal > Epsilon;
         bool leftWanted = input.GetAction(GameAction.MoveLeft) || stick.Horizontal < -Epsilon;
-        bool runWanted = input.GetAction(GameAction.Sprint) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress;
+        bool runWanted = input.GetAction(GameAction.Sprint);
+        if (!runWanted)
+        {
+            if (!Has(_UIButtonSprint, nameof(_UIButtonSprint), out var sprintButton)) return;
+            runWanted = sprintButton.isPress;
+        }
         bool backWanted = input.GetAction(GameAction.MoveBack) || stick.Vertical < -Epsilon;
 
         if (walkWanted && !isWalking) a.SetBool(isWalkingHash, true);
@@ -82,7 +87,8 @@ public sealed class Animationer : Component
         {
             if (runWanted)
             {
-                if (!Require(_BuffManager, nameof(_BuffManager)).unlimitedEnergySwitch) Sprint -= Time.FrameDeltaTime;
+                if (!Has(_BuffManager, nameof(_BuffManager), out var buffs)) return;
+                if (!buffs.unlimitedEnergySwitch) Sprint -= Time.FrameDeltaTime;
             }
             else Sprint += Time.FrameDeltaTime;
             if (Sprint <= 0f)

@@ -26,11 +26,17 @@ public sealed class CameraAnimation : Component
 
     public override void OnFrame()
     {
-        var a = Require(animator, nameof(animator));
+        if (!Has(animator, nameof(animator), out var a)) return;
         var input = Engine.Input;
         a.SetBool(IsWalking, input.GetAction(GameAction.MoveForward));
         a.SetBool(IsBackWalk, input.GetAction(GameAction.MoveBack));
-        a.SetBool(IsRunning, input.GetAction(GameAction.Sprint) || Require(_UIButtonSprint, nameof(_UIButtonSprint)).isPress);
+        bool running = input.GetAction(GameAction.Sprint);
+        if (!running)
+        {
+            if (!Has(_UIButtonSprint, nameof(_UIButtonSprint), out var sprintButton)) return;
+            running = sprintButton.isPress;
+        }
+        a.SetBool(IsRunning, running);
         a.SetBool(IsLeft, input.GetAction(GameAction.MoveLeft));
         a.SetBool(IsRight, input.GetAction(GameAction.MoveRight));
     }

@@ -8,5 +8,8 @@ public sealed class CameraPlayerTransform : Component
 {
     public SceneObject? player;
 
-    public override void OnFrame() => SceneObject.Position = Require(player, nameof(player)).Position;
+    public override void OnFrame()
+    {
+        if (Has(player, nameof(player), out var followed)) SceneObject.Position = followed.Position;
+    }
 }

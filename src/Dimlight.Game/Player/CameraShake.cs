@@ -47,7 +47,7 @@ public sealed class CameraShake : Component
     public override void OnCreated()
     {
         _controller = GetComponent<CharacterController>();
-        var cam = Require(_camera, nameof(_camera));
+        if (!Has(_camera, nameof(_camera), out var cam)) return;
         _startPos = cam.LocalPosition;
         _rig = cam.Parent;
         if (_rig != null) (_rigRestPosition, _rigRestRotation) = (_rig.LocalPosition, _rig.LocalRotation);
@@ -66,21 +66,22 @@ public sealed class CameraShake : Component
     public override void OnFrame()
     {
         if (!_enable) return;
-        var cam = Require(_camera, nameof(_camera));
-        CheckMotion(cam);
+        if (!Has(_camera, nameof(_camera), out var cam) || !CheckMotion(cam)) return;
         ResetPosition(cam);
-        cam.LookAt(FocusTarget(), Vector3.UnitY);
+        if (FocusTarget() is { } focus) cam.LookAt(focus, Vector3.UnitY);
     }
 
-    private void CheckMotion(SceneObject cam)
+    // False: the controller is missing, and the frame's step ends.
+    private bool CheckMotion(SceneObject cam)
     {
-        var controller = Require(_controller, nameof(_controller));
+        if (!Has(_controller, nameof(_controller), out var controller)) return false;
         var v = controller.velocity;
         float speed = new Vector3(v.X, 0f, v.Z).Length();
-        if (speed < _toggleSpeed || !controller.isGrounded) return;
+        if (speed < _toggleSpeed || !controller.isGrounded) return true;
         // Read every frame, so a change in the pause menu shows at once.
         float share = StoredSettings.HeadBob(Engine.Preferences);
         if (share > 0f) PlayMotion(cam, FootStepMotion() * share);
+        return true;
     }
 
     private static void PlayMotion(SceneObject cam, Vector3 motion) => cam.LocalPosition += motion;
@@ -98,10 +99,10 @@ public sealed class CameraShake : Component
         cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, _startPos, Math.Clamp(Time.FrameDeltaTime, 0f, 1f));
     }
 
-    /// <summary>The point the camera keeps aimed at: ahead of the pitch holder at its height above the player.</summary>
-    public Vector3 FocusTarget()
+    /// <summary>The point the camera keeps aimed at: ahead of the pitch holder at its height above the player; null without the holder.</summary>
+    public Vector3? FocusTarget()
     {
-        var holder = Require(_cameraHolder, nameof(_cameraHolder));
+        if (!Has(_cameraHolder, nameof(_cameraHolder), out var holder)) return null;
         var p = SceneObject.Position;
         return new Vector3(p.X, p.Y + holder.LocalPosition.Y, p.Z) + holder.Forward * FocusDistance;
     }

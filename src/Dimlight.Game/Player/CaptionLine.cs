@@ -51,7 +51,7 @@ public sealed class CaptionLine : Component
         _opacity = new float[labels.Count];
         for (int i = 0; i < labels.Count; i++)
         {
-            var label = Require(labels[i], nameof(labels) + "[" + i + "]");
+            if (!Has(labels[i], nameof(labels) + "[" + i + "]", out var label)) return;
             if (i == 0) _labelColor = label.color;
             label.text = "";
         }

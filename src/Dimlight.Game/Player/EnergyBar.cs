@@ -27,8 +27,9 @@ public sealed class EnergyBar : Component
 
     public override void OnStart()
     {
-        _fillColor = Require(fill, nameof(fill)).color;
-        _frameColor = Require(frame, nameof(frame)).color;
+        if (!Has(fill, nameof(fill), out var bar) || !Has(frame, nameof(frame), out var back)) return;
+        _fillColor = bar.color;
+        _frameColor = back.color;
         Apply(1f);
     }
 
@@ -44,10 +45,10 @@ public sealed class EnergyBar : Component
 
     private void Apply(float share)
     {
-        var f = Require(fill, nameof(fill));
+        if (!Has(fill, nameof(fill), out var f)) return;
         f.fillAmount = share;
         f.color = _fillColor.WithAlpha(_fillColor.A * Shown);
-        var back = Require(frame, nameof(frame));
+        if (!Has(frame, nameof(frame), out var back)) return;
         back.color = _frameColor.WithAlpha(_frameColor.A * Shown);
     }
 }

@@ -40,10 +40,10 @@ public sealed class Flashlight : Component
     /// <summary>Turns the beam off when it is on and on when it is off.</summary>
     public void Switch()
     {
-        var light = Require(beam, nameof(beam));
+        if (!Has(beam, nameof(beam), out var light)) return;
         light.Enabled = !light.Enabled;
         ShowOnIndicator(light.Enabled);
-        var source = Require(clickSource, nameof(clickSource));
+        if (!Has(clickSource, nameof(clickSource), out var source)) return;
         source.clip = click;
         source.Play();
     }

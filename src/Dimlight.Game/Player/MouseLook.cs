@@ -64,17 +64,17 @@ public sealed class MouseLook : Component
         mouseSensitivity = StoredSettings.Sensitivity(prefs, mouseSensitivity);
         float pointerY = StoredSettings.IsOn(prefs, SettingKeys.InvertY) ? -1f : 1f;
 
-        var menu = Require(Require(GameMenus, nameof(GameMenus)).GetComponent<GameMenu>(), "GameMenus.GameMenu");
+        if (!Has(GameMenus, nameof(GameMenus), out var holder) || !Has(holder.GetComponent<GameMenu>(), "GameMenus.GameMenu", out var menu)) return;
         OnOff = menu.gameMenu;
 
         var input = Engine.Input;
         if (input.IsMobile)
         {
-            if (!OnOff) TouchLook(input, pointerY);
+            if (!OnOff && !TouchLook(input, pointerY)) return;
         }
-        else
+        else if (!Turn(input.GetAxisRaw("Mouse X"), pointerY * input.GetAxisRaw("Mouse Y"), mouseSensitivity))
         {
-            look(input.GetAxisRaw("Mouse X"), pointerY * input.GetAxisRaw("Mouse Y"), mouseSensitivity);
+            return;
         }
         PadLook(input, StoredSettings.IsOn(prefs, SettingKeys.PadInvertY) ? -1f : 1f);
     }
@@ -87,32 +87,41 @@ public sealed class MouseLook : Component
         if (x == 0f && y == 0f) return;
         float rate = mouseSensitivity * PadDegreesPerSecond * Engine.Time.FrameDeltaTime;
         // The engine's pad look already carries the pad's own sensitivity, up to its top.
-        look(Math.Clamp(x, -PadLookLimit, PadLookLimit), invert * Math.Clamp(y, -PadLookLimit, PadLookLimit), rate);
+        Turn(Math.Clamp(x, -PadLookLimit, PadLookLimit), invert * Math.Clamp(y, -PadLookLimit, PadLookLimit), rate);
     }
 
-    /// <summary>The first finger that moved this frame outside the excluded areas and off every widget turns the view.</summary>
-    private void TouchLook(InputState input, float invertY)
+    /// <summary>
+    /// The first finger that moved this frame outside the excluded areas and off every widget
+    /// turns the view. False: a reference was missing, and the frame's step ends.
+    /// </summary>
+    private bool TouchLook(InputState input, float invertY)
     {
         OnOff = true;
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
             if (touch.Phase != TouchPhase.Moved) continue;
-            if (Require(_mobleUI, nameof(_mobleUI)).CheckPoint(touch.Position)) continue;
+            if (!Has(_mobleUI, nameof(_mobleUI), out var touchUi)) return false;
+            if (touchUi.CheckPoint(touch.Position)) continue;
             if (UiSystem.Of(Engine).IsPointerOverWidget(touch.FingerId)) continue;
             OnOff = false;
             // Window y grows downwards; a finger dragged up raises the view.
-            look(touch.DeltaPosition.X, -invertY * touch.DeltaPosition.Y, mouseSensitivity / 3f * 11f * 0.01f);
-            return;
+            return Turn(touch.DeltaPosition.X, -invertY * touch.DeltaPosition.Y, mouseSensitivity / 3f * 11f * 0.01f);
         }
+        return true;
     }
 
     /// <summary>One look step: yaw on the player by <paramref name="mouseX"/>, pitch on the holder by <paramref name="mouseY"/>, both times <paramref name="mouseS"/> degrees.</summary>
-    public void look(float mouseX, float mouseY, float mouseS)
+    public void look(float mouseX, float mouseY, float mouseS) => Turn(mouseX, mouseY, mouseS);
+
+    // False: the pitch holder is missing, and the frame's step ends after the yaw.
+    private bool Turn(float mouseX, float mouseY, float mouseS)
     {
-        if (OnOff) return;
+        if (OnOff) return true;
         SceneObject.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, mouseX * mouseS * MathF.PI / 180f);
         verticalLookRotation = Math.Clamp(verticalLookRotation + mouseY * mouseS, -90f, 90f);
-        Require(cameraHolder, nameof(cameraHolder)).LocalRotation = Euler.FromDegrees(-verticalLookRotation, 0f, 0f);
+        if (!Has(cameraHolder, nameof(cameraHolder), out var holder)) return false;
+        holder.LocalRotation = Euler.FromDegrees(-verticalLookRotation, 0f, 0f);
+        return true;
     }
 }

@@ -9,21 +9,21 @@ public sealed partial class PlayerMovement
     {
         float dt = Time.FrameDeltaTime;
 
-        var feet = Require(groundCheck, nameof(groundCheck));
+        if (!Has(groundCheck, nameof(groundCheck), out var feet)) return;
         isGrounded = PhysicsWorld.Of(Scene).CheckSphere(feet.Position, groundDistance, groundmask);
         // Kept slightly negative, so the controller stays pressed to the floor and keeps reporting ground.
         if (isGrounded && velocity.Y < 0f) velocity.Y = -2f;
 
         bool sprinting = SprintInput;
-        if (!run) SpendEnergy(sprinting, dt);
+        if (!run && !SpendEnergy(sprinting, dt)) return;
 
         var input = Engine.Input;
         var keys = new Vector3(input.GetAxisRaw("Horizontal"), 0f, input.GetAxisRaw("Vertical"));
         if (keys != Vector3.Zero) keys = Vector3.Normalize(keys);
-        var stick = Require(_Joystick, nameof(_Joystick));
+        if (!Has(_Joystick, nameof(_Joystick), out var stick)) return;
         float jh = stick.Horizontal, jv = stick.Vertical;
 
-        var controller = Require(characterController, nameof(characterController));
+        if (!Has(characterController, nameof(characterController), out var controller)) return;
         controller.Move(velocity * dt);
 
         // Keys and stick held together are still one push, cut back to full throw: W with the stick
@@ -40,34 +40,42 @@ public sealed partial class PlayerMovement
     {
         float h = Time.DeltaTime;
         var world = Vector3.Transform(moveAmount, SceneObject.Rotation);
-        Require(characterController, nameof(characterController)).Move(world * h);
+        if (!Has(characterController, nameof(characterController), out var controller)) return;
+        controller.Move(world * h);
         velocity.Y += gravity * h;
     }
 
     /// <summary>
     /// Sprint energy: held sprint drains it (unless a buff makes it unlimited), letting go refills
     /// it. Running dry drops the sprint speed to 6 until a complete refill brings back 10.
+    /// False: a reference was missing, and the frame's step ends.
     /// </summary>
-    private void SpendEnergy(bool sprinting, float dt)
+    private bool SpendEnergy(bool sprinting, float dt)
     {
         if (!sprinting) Sprint += dt;
-        else if (!Require(_BuffManager, nameof(_BuffManager)).unlimitedEnergySwitch) Sprint -= dt;
+        else
+        {
+            if (!Has(_BuffManager, nameof(_BuffManager), out var buffs)) return false;
+            if (!buffs.unlimitedEnergySwitch) Sprint -= dt;
+        }
 
         if (Sprint <= 0f)
         {
             Sprint = 0f;
             sprintSpeed = ExhaustedSprintSpeed;
-            var a = Require(animator, nameof(animator));
+            if (!Has(animator, nameof(animator), out var a)) return false;
             a.SetFloat(SprintHash, 0f);
             a.SetBool(IsRunningHash, false);
-            Require(runsoung, nameof(runsoung)).SetActive(true);
+            if (!SetRequiredActive(runsoung, nameof(runsoung), true)) return false;
         }
         if (Sprint >= MaxEnergy)
         {
             Sprint = MaxEnergy;
             sprintSpeed = FullSprintSpeed;
-            Require(animator, nameof(animator)).SetFloat(SprintHash, MaxEnergy);
-            Require(runsoung, nameof(runsoung)).SetActive(false);
+            if (!Has(animator, nameof(animator), out var a)) return false;
+            a.SetFloat(SprintHash, MaxEnergy);
+            if (!SetRequiredActive(runsoung, nameof(runsoung), false)) return false;
         }
+        return true;
     }
 }

@@ -96,7 +96,7 @@ public sealed partial class PlayerMovement : Component
 
     public override void OnEnabled()
     {
-        var button = Require(_UIButtonSprint, nameof(_UIButtonSprint));
+        if (!Has(_UIButtonSprint, nameof(_UIButtonSprint), out var button)) return;
         _onSprintButton ??= SetSprintState;
         button.PressButton += _onSprintButton;
         AimFacersAtMe();

@@ -21,9 +21,18 @@ public sealed class SoundHandler : Component
 
     public string? FootsSteps;
 
-    public override void OnStart() => CharacterSounds.PlayOn(Require(sfxsource, nameof(sfxsource)), breath);
+    public override void OnStart()
+    {
+        if (Has(sfxsource, nameof(sfxsource), out var source)) CharacterSounds.PlayOn(source, breath);
+    }
 
-    public void FootsSound1() => CharacterSounds.PlayOn(Require(SFXsource, nameof(SFXsource)), FootsStep);
+    public void FootsSound1()
+    {
+        if (Has(SFXsource, nameof(SFXsource), out var source)) CharacterSounds.PlayOn(source, FootsStep);
+    }
 
-    public void FootsSound2() => CharacterSounds.PlayOn(Require(SFXsource, nameof(SFXsource)), FootsSteps);
+    public void FootsSound2()
+    {
+        if (Has(SFXsource, nameof(SFXsource), out var source)) CharacterSounds.PlayOn(source, FootsSteps);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Dimlight.Game.Ads;
 using Dimlight.Game.Buffs;
@@ -36,8 +37,7 @@ public sealed class UIMobleUI : Component
 
     public override void OnEnabled()
     {
-        var b1 = Require(PropButton1, nameof(PropButton1));
-        var b2 = Require(PropButton2, nameof(PropButton2));
+        if (!Has(PropButton1, nameof(PropButton1), out var b1) || !Has(PropButton2, nameof(PropButton2), out var b2)) return;
         b1.onClick.RemoveAllListeners();
         b2.onClick.RemoveAllListeners();
         _grantEnergy ??= () => TriggerPropButton(UnlimitedEnergyBuffId);
@@ -79,27 +79,27 @@ public sealed class UIMobleUI : Component
         int n = ItemlList.Count;
         if (_BuffManager == null || _BuffManager.IsDestroyed)
         {
-            Entry(n - 1).SceneObject.SetActive(false);
-            Entry(n - 2).SceneObject.SetActive(false);
+            if (ShowEntry(n - 1, false, out _)) ShowEntry(n - 2, false, out _);
             return;
         }
         var buffs = _BuffManager.Buffs;
         int b = buffs.Count;
-        for (int i = n - 1; i >= b; i--) Entry(i).SceneObject.SetActive(false);
+        for (int i = n - 1; i >= b; i--)
+            if (!ShowEntry(i, false, out _)) return;
         for (int j = 0; j < b && j < n; j++)
         {
-            var entry = Entry(j);
-            entry.SceneObject.SetActive(true);
-            var image = Require(entry._Image, "ItemlList._Image");
+            if (!ShowEntry(j, true, out var entry) || !Has(entry._Image, "ItemlList._Image", out var image)) return;
             var buff = buffs[j];
             image.overrideSprite = buff.Icon ?? "";
             image.fillAmount = buff.duration > 0f ? buff.currentDuration / buff.duration : 0f;
         }
     }
 
-    private UIShowBuffItem Entry(int i)
+    // Shows or hides list entry i; false, with the log line, when the list has none there.
+    private bool ShowEntry(int i, bool shown, [NotNullWhen(true)] out UIShowBuffItem? entry)
     {
-        var entry = i >= 0 && i < ItemlList.Count ? ItemlList[i] : null;
-        return Require(entry, nameof(ItemlList));
+        if (!Has(i >= 0 && i < ItemlList.Count ? ItemlList[i] : null, nameof(ItemlList), out entry)) return false;
+        entry.SceneObject.SetActive(shown);
+        return true;
     }
 }

@@ -19,9 +19,18 @@ public sealed class soundGO : Component
 
     public string? runss;
 
-    public void JumpscereSound() => CharacterSounds.PlayOn(Require(jumpsceresource, nameof(jumpsceresource)), Jumpscere);
+    public void JumpscereSound()
+    {
+        if (Has(jumpsceresource, nameof(jumpsceresource), out var source)) CharacterSounds.PlayOn(source, Jumpscere);
+    }
 
-    public void walkssSound() => CharacterSounds.PlayOn(Require(walksssource, nameof(walksssource)), walkss);
+    public void walkssSound()
+    {
+        if (Has(walksssource, nameof(walksssource), out var source)) CharacterSounds.PlayOn(source, walkss);
+    }
 
-    public void runssSound() => CharacterSounds.PlayOn(Require(runsssource, nameof(runsssource)), runss);
+    public void runssSound()
+    {
+        if (Has(runsssource, nameof(runsssource), out var source)) CharacterSounds.PlayOn(source, runss);
+    }
 }

@@ -8,5 +8,8 @@ public sealed class transformHead : Component
 {
     public SceneObject? Cam;
 
-    public override void OnFrame() => SceneObject.Rotation = Require(Cam, nameof(Cam)).Rotation;
+    public override void OnFrame()
+    {
+        if (Has(Cam, nameof(Cam), out var cam)) SceneObject.Rotation = cam.Rotation;
+    }
 }

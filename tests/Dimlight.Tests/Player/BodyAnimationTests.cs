@@ -135,7 +135,7 @@ public class BodyAnimationTests
         for (int i = 0; i < 45; i++)
         {
             rig.Frame();
-            var focus = rig.Shake.FocusTarget();
+            var focus = rig.Shake.FocusTarget()!.Value;
             var p = rig.Player.Position;
             var expected = new Vector3(p.X, p.Y + rig.Holder.LocalPosition.Y, p.Z) + rig.Holder.Forward * 15f;
             Assert.True(Vector3.Distance(focus, expected) < 1e-3f);
