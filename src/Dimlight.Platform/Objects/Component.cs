@@ -71,18 +71,6 @@ public abstract partial class Component
 
     public void StopRoutine(Routine routine) => Scene.Routines.Stop(routine);
 
-    /// <summary>
-    /// Returns <paramref name="value"/> or, when a required scene reference is empty, ends the current
-    /// call: the scene logs one error naming the component, its object and the field.
-    /// </summary>
-    protected T Require<T>(T? value, string field) where T : class
-    {
-        if (value is Component c && c.IsDestroyed) value = null;
-        if (value is SceneObject o && o.IsDestroyed) value = null;
-        if (value == null) throw new MissingReferenceException(this, field);
-        return value;
-    }
-
     public virtual void OnCreated() { }
     public virtual void OnEnabled() { }
     public virtual void OnDisabled() { }

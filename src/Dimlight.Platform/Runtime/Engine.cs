@@ -186,11 +186,6 @@ public sealed class Engine
     /// <summary>Logs a fault in a component's call; the call ends and everything else goes on.</summary>
     internal void ReportFault(Component c, Exception ex)
     {
-        if (ex is MissingReferenceException m)
-        {
-            Log.Error(m.Message);
-            return;
-        }
         var where = c.SceneObject == null ? c.GetType().Name : $"{c.GetType().Name} on '{c.SceneObject.Path}'";
         Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
     }

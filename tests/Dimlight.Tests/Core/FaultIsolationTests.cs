@@ -15,7 +15,7 @@ public class FaultIsolationTests
         {
             Frames++;
             if (Frames % 2 == 0) throw new InvalidOperationException("boom");
-            Require(door, nameof(door));
+            if (!Has(door, nameof(door), out _)) return;
             Frames += 100; // never reached: the missing door ends the step
         }
     }

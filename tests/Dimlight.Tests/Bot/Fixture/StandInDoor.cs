@@ -32,6 +32,6 @@ public sealed class StandInDoor : Component
     {
         yield return Wait.Seconds(openDelay);
         open = true;
-        Require(door, nameof(door)).SetActive(false);
+        SetRequiredActive(door, nameof(door), false);
     }
 }

@@ -29,7 +29,7 @@ public sealed class StandInPlayer : Component
         var input = Engine.Input;
         SceneObject.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, input.GetAxisRaw("Mouse X") * sensitivity * MathF.PI / 180f);
         _pitch = Math.Clamp(_pitch + input.GetAxisRaw("Mouse Y") * sensitivity, -85f, 85f);
-        Require(head, nameof(head)).LocalRotation = Euler.FromDegrees(-_pitch, 0f, 0f);
+        if (Has(head, nameof(head), out var pitched)) pitched.LocalRotation = Euler.FromDegrees(-_pitch, 0f, 0f);
     }
 
     public override void OnPhysicsStep()
@@ -40,7 +40,7 @@ public sealed class StandInPlayer : Component
         if (keys != Vector3.Zero) keys = Vector3.Normalize(keys);
         float speed = input.GetKey(Key.LeftShift) ? sprintSpeed : walkSpeed;
         var move = Vector3.Transform(keys * speed, SceneObject.Rotation);
-        var cc = Require(controller, nameof(controller));
+        if (!Has(controller, nameof(controller), out var cc)) return;
         _fall = cc.isGrounded ? -1f : _fall - 9.81f * dt;
         cc.Move((move + new Vector3(0, _fall, 0)) * dt);
     }
