@@ -14,6 +14,6 @@ public sealed class ContinueOffer : Component
 
     public override void OnEnabled()
     {
-        if (Has(continueButton, nameof(continueButton), out var button)) button.SetActive(Engine.Preferences.HasKey(LevelSystem.ProgressKey));
+        SetRequiredActive(continueButton, nameof(continueButton), Engine.Preferences.HasKey(LevelSystem.ProgressKey));
     }
 }

@@ -39,8 +39,7 @@ public sealed class GameMenu : Component
 
     public override void OnStart()
     {
-        if (!Has(GameMenus, nameof(GameMenus), out var panel)) return;
-        panel.SetActive(false);
+        if (!SetRequiredActive(GameMenus, nameof(GameMenus), false)) return;
         gameMenu = false;
     }
 
@@ -85,15 +84,13 @@ public sealed class GameMenu : Component
                 return;
             }
             gameMenu = false;
-            if (!Has(GameMenus, nameof(GameMenus), out var pause)) return;
-            pause.SetActive(false);
+            if (!SetRequiredActive(GameMenus, nameof(GameMenus), false)) return;
             SetPlayerRunning(true);
         }
         else
         {
             AppService.Of(Engine).CursorLockState = CursorLock.None;
-            if (!Has(GameMenus, nameof(GameMenus), out var pause)) return;
-            pause.SetActive(true);
+            if (!SetRequiredActive(GameMenus, nameof(GameMenus), true)) return;
             gameMenu = true;
             SetPlayerRunning(false);
         }
@@ -119,8 +116,7 @@ public sealed class GameMenu : Component
         if (!IsActiveAndEnabled) return;
         PublishingKit.Of(Engine).SendCommand("TestADInterstitial");
         AppService.Of(Engine).CursorLockState = CursorLock.None;
-        if (!Has(GameMenus, nameof(GameMenus), out var pause)) return;
-        pause.SetActive(true);
+        if (!SetRequiredActive(GameMenus, nameof(GameMenus), true)) return;
         gameMenu = true;
         SetPlayerRunning(false);
     }
@@ -132,23 +128,21 @@ public sealed class GameMenu : Component
         AppService.Of(Engine).CursorLockState = CursorLock.None;
         SetPlayerRunning(true);
         gameMenu = false;
-        if (Has(GameMenus, nameof(GameMenus), out var pause)) pause.SetActive(false);
+        SetRequiredActive(GameMenus, nameof(GameMenus), false);
     }
 
     public void OptionOpen()
     {
         if (!IsActiveAndEnabled) return;
-        if (!Has(option, nameof(option), out var settings)) return;
-        settings.SetActive(true);
-        if (Has(GameMenus, nameof(GameMenus), out var pause)) pause.SetActive(false);
+        if (!SetRequiredActive(option, nameof(option), true)) return;
+        SetRequiredActive(GameMenus, nameof(GameMenus), false);
     }
 
     public void OptionClose()
     {
         if (!IsActiveAndEnabled) return;
-        if (!Has(option, nameof(option), out var settings)) return;
-        settings.SetActive(false);
-        if (Has(GameMenus, nameof(GameMenus), out var pause)) pause.SetActive(true);
+        if (!SetRequiredActive(option, nameof(option), false)) return;
+        SetRequiredActive(GameMenus, nameof(GameMenus), true);
     }
 
     /// <summary>Starts the first level over, whichever level is playing.</summary>

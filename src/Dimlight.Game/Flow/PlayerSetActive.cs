@@ -10,6 +10,6 @@ public sealed class PlayerSetActive : Component
 
     public override void OnStart()
     {
-        if (Has(Player, nameof(Player), out var player)) player.SetActive(true);
+        SetRequiredActive(Player, nameof(Player), true);
     }
 }

@@ -32,8 +32,7 @@ public class Deadlevel2 : Component
     public IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(StartFreezeTime);
-        if (!Has(blink, nameof(blink), out var shown)) yield break;
-        shown.SetActive(false);
+        if (!SetRequiredActive(blink, nameof(blink), false)) yield break;
         PlayerControls.Switch(this, CameraShake, on: true, PlayerControls.ShortThaw);
     }
 

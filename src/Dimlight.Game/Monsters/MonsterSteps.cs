@@ -152,12 +152,7 @@ internal static class MonsterSteps
         agent.SetDestination(m.Target);
         var down = -self.SceneObject.Up;
         if (PhysicsWorld.Of(self.Scene).Raycast(m.WalkPoint, down, GroundProbe, m.WhatIsGround)) m.WalkPointSet = true;
-        if (m.Walks)
-        {
-            if (!self.Has(m.SoundWalk, "soundwalk", out var walk)) return false;
-            walk.SetActive(true);
-        }
-        return true;
+        return !m.Walks || self.SetRequiredActive(m.SoundWalk, "soundwalk", true);
     }
 
     /// <summary>Runs at the player. False: a reference was missing and the step ends.</summary>
@@ -166,14 +161,8 @@ internal static class MonsterSteps
         var self = m.Self;
         if (!self.Has(m.Agent, "agent", out var agent) || !self.Has(m.Player, "player", out var player)) return false;
         agent.SetDestination(player.Position);
-        if (m.Walks)
-        {
-            if (!self.Has(m.SoundWalk, "soundwalk", out var walk)) return false;
-            walk.SetActive(false);
-        }
-        if (!self.Has(m.SoundRun, "soundrun", out var run)) return false;
-        run.SetActive(true);
-        return true;
+        if (m.Walks && !self.SetRequiredActive(m.SoundWalk, "soundwalk", false)) return false;
+        return self.SetRequiredActive(m.SoundRun, "soundrun", true);
     }
 
     /// <summary>Stands and faces the player. False: a reference was missing and the step ends.</summary>
@@ -196,13 +185,8 @@ internal static class MonsterSteps
         if (m.Walks) animator.SetBool(m.IsWalkingHash, false);
         animator.SetBool(m.IsRunningHash, false);
         animator.SetBool(m.IsJumpScareHash, true);
-        if (m.Walks)
-        {
-            if (!self.Has(m.SoundWalk, "soundwalk", out var walk)) return;
-            walk.SetActive(false);
-        }
-        if (!self.Has(m.SoundRun, "soundrun", out var run)) return;
-        run.SetActive(false);
+        if (m.Walks && !self.SetRequiredActive(m.SoundWalk, "soundwalk", false)) return;
+        if (!self.SetRequiredActive(m.SoundRun, "soundrun", false)) return;
         if (!m.CatchSound(out var catchSound)) return;
         catchSound?.SetActive(true);
         m.SightRange = 0f;

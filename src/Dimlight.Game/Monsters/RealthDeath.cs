@@ -48,8 +48,7 @@ public abstract class RealthDeath : Component
     {
         trues = true;
         if (!PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.All)) return;
-        if (!Has(playerbody, nameof(playerbody), out var body)) return;
-        body.SetActive(false);
+        if (!SetRequiredActive(playerbody, nameof(playerbody), false)) return;
         Target = t;
     }
 

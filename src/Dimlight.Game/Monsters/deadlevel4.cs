@@ -26,16 +26,14 @@ public class deadlevel4 : Component
     public override void OnStart()
     {
         if (!PlayerControls.Switch(this, CameraShake, on: false, PlayerControls.StartFreeze)) return;
-        if (!Has(blink, nameof(blink), out var shown)) return;
-        shown.SetActive(true);
+        if (!SetRequiredActive(blink, nameof(blink), true)) return;
         StartRoutine(wait());
     }
 
     public IEnumerator<Wait> wait()
     {
         yield return Wait.Seconds(StartFreezeTime);
-        if (!Has(blink, nameof(blink), out var shown)) yield break;
-        shown.SetActive(false);
+        if (!SetRequiredActive(blink, nameof(blink), false)) yield break;
         PlayerControls.Switch(this, CameraShake, on: true, PlayerControls.All);
     }
 
