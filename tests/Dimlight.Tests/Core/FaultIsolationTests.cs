@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
@@ -75,26 +74,47 @@ public class FaultIsolationTests
         for (int i = 0; i < 10; i++) engine.Frame(0.02f);
         watcher.Passed = 0; // a destroyed door goes at the end of the first frame, which still saw it
 
-        int thread = Environment.CurrentManagedThreadId;
-        int thrown = 0;
-        EventHandler<FirstChanceExceptionEventArgs> count = (_, _) => { if (Environment.CurrentManagedThreadId == thread) thrown++; };
-        AppDomain.CurrentDomain.FirstChanceException += count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        try
+        var cost = FrameCost.Of(() =>
         {
             for (int i = 0; i < 1000; i++) engine.Frame(0.02f);
-        }
-        finally
-        {
-            AppDomain.CurrentDomain.FirstChanceException -= count;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, watcher.Passed);
-        Assert.Equal(0, thrown);
-        Assert.True(allocated < 1000, $"{allocated} bytes in 1000 frames");
+        Assert.Equal(0, cost.Thrown);
+        Assert.True(cost.Allocated < 1000, $"{cost.Allocated} bytes in 1000 frames");
         var line = Assert.Single(engine.Log.Entries);
         Assert.Equal("DoorWatcher on 'Watcher': required reference 'door' is missing", line.Text);
         Assert.True(line.Count >= 1000, $"the line was counted {line.Count} times");
+    }
+
+    /// <summary>Looks for two doors every frame, neither of which is set.</summary>
+    private sealed class TwoDoors : Component
+    {
+        public SceneObject? front = null, back = null;
+
+        public override void OnFrame()
+        {
+            Has(front, nameof(front), out _);
+            Has(back, nameof(back), out _);
+        }
+    }
+
+    [Fact]
+    public void Each_missing_field_has_its_own_line_and_a_renamed_object_is_named_anew()
+    {
+        var (engine, scene) = TestScenes.Running();
+        var doors = scene.CreateObject("Hall").AddComponent<TwoDoors>();
+        for (int i = 0; i < 3; i++) engine.Frame(0.02f);
+        doors.SceneObject.Name = "Cellar";
+        for (int i = 0; i < 2; i++) engine.Frame(0.02f);
+
+        var lines = engine.Log.Entries.Select(e => (e.Text, e.Count)).ToArray();
+        Assert.Equal(new[]
+        {
+            ("TwoDoors on 'Hall': required reference 'front' is missing", 3),
+            ("TwoDoors on 'Hall': required reference 'back' is missing", 3),
+            ("TwoDoors on 'Cellar': required reference 'front' is missing", 2),
+            ("TwoDoors on 'Cellar': required reference 'back' is missing", 2),
+        }, lines);
     }
 }
