@@ -74,6 +74,12 @@ public sealed class InputScript
 {
     public const float FramesPerSecond = 30f;
 
+    /// <summary>
+    /// The latest frame an event may name: over five weeks of play at 30 frames a second. A script
+    /// past it is a typing slip or a damaged file, and refusing it says so instead of waiting forever.
+    /// </summary>
+    public const long LastFrame = 100_000_000;
+
     private InputScript(string file, List<ScriptEvent> events, int? seed, long? frames)
     {
         File = file;
@@ -135,6 +141,9 @@ public sealed class InputScript
             if ((e.at == null) == (e.t == null)) throw Fault(null, "needs exactly one of \"at\" (a frame) or \"t\" (seconds)");
             if (e.at < 0) throw Fault("at", $"expected a frame number, 0 or more, found {e.at}");
             if (e.t < 0) throw Fault("t", string.Create(CultureInfo.InvariantCulture, $"expected seconds, 0 or more, found {e.t}"));
+            if (e.at > LastFrame) throw Fault("at", $"expected a frame number up to {LastFrame}, found {e.at}");
+            if (e.t * FramesPerSecond > LastFrame)
+                throw Fault("t", string.Create(CultureInfo.InvariantCulture, $"expected seconds up to {LastFrame / (long)FramesPerSecond}, found {e.t}"));
             long frame = e.at ?? (long)Math.Round(e.t!.Value * FramesPerSecond);
             var action = Need(e.@do, "do");
             switch (action)

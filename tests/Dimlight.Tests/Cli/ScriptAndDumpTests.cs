@@ -94,6 +94,8 @@ public class ScriptAndDumpTests
     [InlineData("""{"events": [{"do": "key", "key": "E", "state": "down"}]}""", "s.json: field 'events[0]': needs exactly one of \"at\" (a frame) or \"t\" (seconds)")]
     [InlineData("""{"events": [{"at": 1, "t": 2, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: field 'events[0]': needs exactly one of \"at\" (a frame) or \"t\" (seconds)")]
     [InlineData("""{"events": [{"at": -1, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: field 'events[0].at': expected a frame number, 0 or more, found -1")]
+    [InlineData("""{"events": [{"at": 100000001, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: field 'events[0].at': expected a frame number up to 100000000, found 100000001")]
+    [InlineData("""{"events": [{"t": 1e300, "do": "mouse", "dx": 1, "dy": 1}]}""", "s.json: field 'events[0].t': expected seconds up to 3333333, found 1E+300")]
     [InlineData("""{"events": [{"at": 1, "do": "mouse", "dx": 1, "dy": 1}, {"at": 1, "do": "jump"}]}""", "s.json: field 'events[1].do': expected one of Key, Axis, Mouse, Touch, Click, Place, Dump, Pad, Stick, found \"jump\"")]
     [InlineData("""{"events": [{"at": 1, "do": "key", "key": "E", "state": "pressed"}]}""", "s.json: field 'events[0].state': expected one of Down, Up, Tap, found \"pressed\"")]
     [InlineData("""{"events": [{"at": 1, "do": "touch", "id": 0, "phase": "wiggle", "x": 1, "y": 1}]}""", "s.json: field 'events[0].phase': expected one of Began, Moved, Stationary, Ended, Canceled, found \"wiggle\"")]
