@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Platform.Input;
 
 namespace Dimlight.Tests.Bot;

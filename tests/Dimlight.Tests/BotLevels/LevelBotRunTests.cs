@@ -1,10 +1,10 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Xunit.Abstractions;
 
 namespace Dimlight.Tests.BotLevels;
 
 /// <summary>
-/// The bot plays each real level by its plan (content/levels/levelN/bot.json) from its spawn
+/// The bot plays each real level by its plan (plans/levelN.json beside the bot) from its spawn
 /// point through the level's mechanisms to its exit, by keys, mouse and menu clicks alone, and the
 /// run ends in the scene the exit leads to within eight minutes of game time.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class LevelBotRunTests(ITestOutputHelper output)
 {
     private const float EightMinutes = 480f;
 
-    internal static BotPlan Plan(int level) => BotPlan.Load(Path.Combine(RepoContent.Folder, "levels", $"level{level}", "bot.json"));
+    internal static BotPlan Plan(int level) => BotPlan.Load(BotPlan.LevelFile(level));
 
     [Theory]
     [InlineData(1, 2)]  // the key in the store room, the key door, the stair well's exit

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// Turns the view with mouse movement alone. How many degrees a pixel turns depends on the

@@ -1,6 +1,6 @@
 using Dimlight.Platform.Input;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>The inputs a player has, and all the bot and the monkey ever touch.</summary>
 public static class BotInputs

@@ -2,11 +2,11 @@ using System.Globalization;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// What the bot does in one level, in order: the steps a level designer writes in the level's
-/// bot.json (see README.md beside this file). A plan is read whole; a fault names the file, the
+/// plan, plans/levelN.json (see README.md beside this file). A plan is read whole; a fault names the file, the
 /// step and the member, and nothing of the plan is used.
 /// </summary>
 public sealed record BotPlan
@@ -74,6 +74,10 @@ public sealed record BotPlan
         foreach (var s in Steps) steps.Add(s with { Sprint = false, Dash = false, Timeout = s.Timeout * 4f });
         return this with { TimeLimit = TimeLimit * 3f, Steps = steps, WalkingPace = true };
     }
+
+    /// <summary>The plan file of a level of the game: plans/levelN.json beside the bot.</summary>
+    public static string LevelFile(int level) =>
+        Path.Combine(AppContext.BaseDirectory, "plans", $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
 
     /// <summary>Reads a plan file; a missing or bad file throws <see cref="BotPlanException"/> naming it.</summary>
     public static BotPlan Load(string file)

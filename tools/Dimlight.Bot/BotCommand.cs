@@ -1,12 +1,11 @@
 using System.Globalization;
 using Dimlight.Desktop.Boot;
-using Dimlight.Desktop.Bot;
 
-namespace Dimlight.Bench;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// Plays a level's bot plan by hand and prints how it went:
-/// dotnet run -c Release --project bench/Dimlight.Bench -- bot --level 1 [--walk] [--seed S] [--content DIR]
+/// dotnet run -c Release --project tools/Dimlight.Bot -- bot --level 1 [--walk] [--seed S] [--content DIR]
 /// --walk plays the plan with the sprint key never held, as a careful first-time player moves, for a
 /// feel of how long the way takes at walking pace (a plan that outruns a monster may then be caught).
 /// </summary>
@@ -40,8 +39,7 @@ public static class BotCommand
             return 2;
         }
 
-        string root = content ?? Dimlight.Platform.Content.ContentLocation.Find() ?? "content";
-        string file = Path.Combine(root, "levels", $"level{level}", "bot.json");
+        string file = BotPlan.LevelFile(level);
         try
         {
             var plan = BotPlan.Load(file);

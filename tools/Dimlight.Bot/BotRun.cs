@@ -3,7 +3,7 @@ using Dimlight.Desktop.Headless;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>How a bot run ended.</summary>
 public sealed class BotResult

@@ -3,7 +3,7 @@ using System.Numerics;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// Plays a level by its <see cref="BotPlan"/> with a player's inputs alone: before every frame it
