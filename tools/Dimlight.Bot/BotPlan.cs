@@ -79,6 +79,17 @@ public sealed record BotPlan
     public static string LevelFile(int level) =>
         Path.Combine(AppContext.BaseDirectory, "plans", $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
 
+    /// <summary>Played with the pad alone (<see cref="OnPad"/>): no key, mouse movement or click.</summary>
+    public bool PadOnly { get; init; }
+
+    /// <summary>
+    /// The same plan played with the pad and nothing else, as a player on a couch would: the left
+    /// stick walks, the right stick looks, the buttons bound to the plan's keys press, the sprint
+    /// button sprints, and the menus are worked by moving their selection with the d-pad and
+    /// pressing A.
+    /// </summary>
+    public BotPlan OnPad() => this with { PadOnly = true };
+
     /// <summary>Reads a plan file; a missing or bad file throws <see cref="BotPlanException"/> naming it.</summary>
     public static BotPlan Load(string file)
     {

@@ -9,8 +9,9 @@ public static class Program
     public const string Usage = """
         Usage: dimlight-bot COMMAND [options]
 
-          bot --level N [--walk] [--seed S] [--content DIR]
+          bot --level N [--walk] [--pad] [--seed S] [--content DIR] [--record FILE]
                   play a level's bot plan and print its trace, game time and metres walked
+                  (--pad: with the pad alone; --record: write the input as a script for dimlight --script)
           soak --level N --minutes M --seed S [--sample-minutes K] [--content DIR] [--roam] [--via S]
                   play a level with random input and report exceptions, bad positions and memory
           --prefs-churn FILE
