@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Rendering;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Dimlight.Desktop.Boot;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Platform.Navigation;
 
 namespace Dimlight.Bench;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Dimlight.Desktop.Boot;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;
@@ -93,7 +93,7 @@ public static class RouteLightCommand
                 BotResult result;
                 try
                 {
-                    var plan = BotPlan.Load(Path.Combine(content, "levels", $"level{level}", "bot.json"));
+                    var plan = BotPlan.Load(BotPlan.LevelFile(level));
                     result = BotRun.Play(plan, content, seed: 1, afterFrame: (engine, frame) =>
                     {
                         if (frame % stride != 0) return;

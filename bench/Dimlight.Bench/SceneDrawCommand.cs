@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;

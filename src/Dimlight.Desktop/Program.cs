@@ -17,7 +17,6 @@ public static class Program
     {
         // Tool modes that stand apart from the game's own flags.
         if (Audio.Clips.SoundExport.TryRun(args, out int exported)) return exported;
-        if (args.Length == 2 && args[0] == PreferencesChurn.Flag) return PreferencesChurn.Run(args[1]);
 
         LaunchOptions options;
         try

@@ -26,8 +26,13 @@ internal static class GameRun
         info.Environment["DIMLIGHT_CONTENT"] = content;
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(90_000), "dimlight did not finish");
-        return (p.ExitCode, output.Result, error);
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000))
+        {
+            // A run that never ends (a mode that loops until killed) fails here instead of holding the suite.
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("dimlight did not finish");
+        }
+        return (p.ExitCode, output.Result, error.Result);
     }
 }

@@ -81,6 +81,10 @@ internal sealed class LevelRun : IDisposable
 
         public JsonElement Field(string path, string type, string field) => Component(path, type).GetProperty("fields").GetProperty(field);
 
+        /// <summary>A whole-number preference as the run left it; null when it was never stored.</summary>
+        public int? Preference(string key) =>
+            root.GetProperty("prefs").TryGetProperty(key, out var value) ? value.GetInt32() : null;
+
         public List<string> Log()
         {
             var lines = new List<string>();

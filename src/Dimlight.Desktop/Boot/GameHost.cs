@@ -120,8 +120,7 @@ public sealed class GameHost : IDisposable
         AnimationLibrary.Install(engine, contentRoot);
         AudioSystem.Install(engine, contentRoot);
         VideoSystem.Install(engine, contentRoot);
-        RecordLibrary.Install(engine, contentRoot,
-            RecordRegistry.FromAssemblies(typeof(Component).Assembly, typeof(Singleton<>).Assembly));
+        RecordLibrary.Install(engine, contentRoot, RecordRegistry.FromAssemblies([.. ContentAssemblies]));
         UiSystem.Of(engine);
     }
 
@@ -131,9 +130,15 @@ public sealed class GameHost : IDisposable
         log.AddSink(sink);
     }
 
+    /// <summary>
+    /// The assemblies that hold what content files name, scene components and records: the engine's
+    /// and the game's. Named one by one rather than found by a scan of what is loaded, so the
+    /// desktop layer and whatever tool hosts the game add nothing a scene file could reach.
+    /// </summary>
+    public static readonly IReadOnlyList<Assembly> ContentAssemblies = [typeof(Component).Assembly, typeof(Singleton<>).Assembly];
+
     /// <summary>The scene components of the engine and the game: the only types a scene file can name.</summary>
-    public static ComponentRegistry Registry() =>
-        ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(Singleton<>).Assembly, typeof(GameHost).Assembly);
+    public static ComponentRegistry Registry() => ComponentRegistry.FromAssemblies([.. ContentAssemblies]);
 
     private void LoadStartScene(int index)
     {

@@ -1,6 +1,7 @@
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Scripting;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Desktop.Headless;
 
@@ -52,14 +53,7 @@ public static class HeadlessRunner
                 if (script != null) script.Recorder = recorder;
                 script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
-                for (long frame = 1; frame <= frames; frame++)
-                {
-                    script?.BeforeFrame(engine, engine.Time.FrameCount + 1);
-                    recorder?.BeforeFrame(engine.Input, engine.Time.FrameCount + 1);
-                    engine.Frame(FrameTime);
-                    script?.AfterFrame(engine, engine.Time.FrameCount, writeDump);
-                    recorder?.AfterFrame(engine.Input, engine.Time.FrameCount);
-                }
+                for (long frame = 1; frame <= frames; frame++) Frame(engine, recorder, script, writeDump);
                 if (recorder != null && !recorder.TryWrite(InFolder(folder, options.RecordFile!), error)) return 1;
                 if (options.DumpFile != null) WriteDump(host, InFolder(folder, options.DumpFile));
             }
@@ -75,6 +69,21 @@ public static class HeadlessRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// One frame at the headless pace: the script's input for it goes in and the recorder notes what
+    /// was written (a tool that plays the game writes its own input before this), the frame runs, then
+    /// the script's dumps of it are written and the recorder notes what the frame took in.
+    /// </summary>
+    public static void Frame(Engine engine, ScriptRecorder? recorder, ScriptPlayer? script = null, Action<string>? writeDump = null)
+    {
+        long frame = engine.Time.FrameCount + 1;
+        script?.BeforeFrame(engine, frame);
+        recorder?.BeforeFrame(engine.Input, frame);
+        engine.Frame(FrameTime);
+        if (script != null) script.AfterFrame(engine, engine.Time.FrameCount, writeDump ?? throw new ArgumentNullException(nameof(writeDump), "a script's dumps need somewhere to go"));
+        recorder?.AfterFrame(engine.Input, engine.Time.FrameCount);
     }
 
     private static string InFolder(string? folder, string file) => folder == null ? file : Path.Combine(folder, file);

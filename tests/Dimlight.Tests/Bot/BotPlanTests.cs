@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Platform.Input;
 
 namespace Dimlight.Tests.Bot;
@@ -28,7 +28,7 @@ public sealed class BotPlanTests
                 { "walkIntoMonster": true, "until": { "path": "/Level UI/Revive", "active": true } },
               ],
             }
-            """, "level3/bot.json");
+            """, "plans/level3.json");
 
         Assert.Equal(3, plan.Scene);
         Assert.Equal(300f, plan.TimeLimit);

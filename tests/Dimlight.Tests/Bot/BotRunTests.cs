@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Tests.Bot.Fixture;
 
 namespace Dimlight.Tests.Bot;

@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 
 namespace Dimlight.Tests.Bot;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Runtime;
 using Dimlight.Tests.Bot.Fixture;

@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Xunit.Abstractions;
 
 namespace Dimlight.Tests.BotLevels;

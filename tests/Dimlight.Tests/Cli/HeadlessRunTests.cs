@@ -57,6 +57,8 @@ public class HeadlessRunTests
     [InlineData("--headless --frames 3 --script bad-script.json", 1, "dimlight: bad-script.json: field 'events[0].key': expected a key (a digit or a key name such as E, Space, LeftShift), found \"Hyper\"")]
     [InlineData("--headless --frames 3 --scene 42", 1, "catalogue.json: no scene has build index 42")]
     [InlineData("--headless --frames 3 --dump nowhere/out.json", 1, "dimlight: nowhere/out.json: the folder of the dump file does not exist")]
+    // The test harness's own modes live in the bot's executable, not in the game players get.
+    [InlineData("--prefs-churn prefs.json", 2, "dimlight: unknown option '--prefs-churn' (dimlight --help lists the options)")]
     public void Bad_arguments_and_files_exit_non_zero_with_one_line(string args, int expectedCode, string expected)
     {
         using var dir = new TempFolder();

@@ -117,7 +117,7 @@ public class BrightnessCalibrationTests
     [Fact]
     public void Leaving_the_pause_menus_settings_with_the_calibration_open_brings_the_rows_back_next_time()
     {
-        using var host = new Dimlight.Desktop.Bot.ThrowawayHost(1, 1, RepoContent.Folder, null);
+        using var host = new Dimlight.Bot.ThrowawayHost(1, 1, RepoContent.Folder, null);
         var engine = host.Engine;
         void Frames(int n) { for (int i = 0; i < n; i++) engine.Frame(1f / 30f); }
         void Escape() { engine.Input.TapKey(Key.Escape); Frames(2); }

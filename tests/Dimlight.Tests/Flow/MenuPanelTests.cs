@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Game.Ads;
 using Dimlight.Game.Flow;
 using Dimlight.Platform.Input;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Game.Monsters;
 using Dimlight.Game.World;
 using Dimlight.Platform.Navigation;

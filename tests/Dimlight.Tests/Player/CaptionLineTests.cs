@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Game.Flow;
 using Dimlight.Game.Player;
 using Dimlight.Platform.Audio;

@@ -126,7 +126,7 @@ public class FilePreferencesTests
     {
         using var dir = new TempFolder();
         var file = dir.File("prefs.json");
-        var dll = Path.Combine(AppContext.BaseDirectory, "dimlight.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, "dimlight-bot.dll");
         var random = new Random(7);
         for (int round = 0; round < 6; round++)
         {

@@ -1,4 +1,4 @@
-using Dimlight.Desktop.Bot;
+using Dimlight.Bot;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Runtime;
 

@@ -1,12 +1,11 @@
 using System.Globalization;
 using Dimlight.Desktop.Boot;
-using Dimlight.Desktop.Bot;
 
-namespace Dimlight.Bench;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// The hour-long monkey soak of a level, run by hand and read by a person:
-/// dotnet run -c Release --project bench/Dimlight.Bench -- soak --level 1 --minutes 60 --seed 7 [--content DIR] [--roam] [--via S]
+/// dotnet run -c Release --project tools/Dimlight.Bot -- soak --level 1 --minutes 60 --seed 7 [--content DIR] [--roam] [--via S]
 /// (--roam lets the monkey carry on into whatever scene loads instead of bringing it back to the level;
 /// --via 0 passes through the main menu first, as a player does, so the buff catalogue is filled).
 /// Exit code 0 when no exception escaped or was logged and no position went bad, 1 otherwise, 2 on a bad command line.

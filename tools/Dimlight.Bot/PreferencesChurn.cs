@@ -1,9 +1,9 @@
 using Dimlight.Platform.Storage;
 
-namespace Dimlight.Desktop.Headless;
+namespace Dimlight.Bot;
 
 /// <summary>
-/// A hidden mode (<c>dimlight --prefs-churn FILE</c>) for the crash test of the preferences
+/// A mode (<c>dimlight-bot --prefs-churn FILE</c>) for the crash test of the preferences
 /// store: it rewrites the file as fast as it can until it is killed. Whenever the kill lands, the
 /// file must still parse.
 /// </summary>

@@ -4,10 +4,10 @@ using System.Text.Json;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Input;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
-/// A bot.json as a level designer writes it: its fields declared once and read by the content
+/// A plan file as a level designer writes it: its fields declared once and read by the content
 /// reader. What the declared types cannot say is checked here as the plan is made: a step does one
 /// thing and takes only the options of its kind, a go or an at is a path or a place, numbers of
 /// seconds and metres are above 0.

@@ -3,7 +3,7 @@ using System.Reflection;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// Something the bot waits to see in the scene: an object active (or not), or a public field of a

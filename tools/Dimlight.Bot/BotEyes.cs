@@ -3,7 +3,7 @@ using Dimlight.Platform.Objects;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// Where the bot stands and looks: the player object and the camera it sees through, found again

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>What a monkey soak saw.</summary>
 public sealed class SoakReport

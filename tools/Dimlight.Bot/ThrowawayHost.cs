@@ -2,7 +2,7 @@ using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// A headless game host whose preferences file and log live in a temporary folder that goes away

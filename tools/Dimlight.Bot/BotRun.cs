@@ -1,9 +1,10 @@
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Headless;
+using Dimlight.Desktop.Scripting;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>How a bot run ended.</summary>
 public sealed class BotResult
@@ -47,8 +48,10 @@ public static class BotRun
     /// <param name="contentRoot">The content folder; the game's own when null.</param>
     /// <param name="registerServices">Called with the engine before the first scene loads (extra components, services), after the plan's saved preferences are written.</param>
     /// <param name="afterFrame">Called after each frame with the engine and the frames played so far: a watcher drawing or measuring the run, never steering it.</param>
+    /// <param name="recorder">Notes the bot's input as a script that the game's <c>--script</c> plays back to the same end.</param>
     /// <exception cref="HostException">The content or the plan's scene is missing or bad.</exception>
-    public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null, Action<Engine, long>? afterFrame = null)
+    public static BotResult Play(BotPlan plan, string? contentRoot = null, int seed = 1, Action<Engine>? registerServices = null,
+        Action<Engine, long>? afterFrame = null, ScriptRecorder? recorder = null)
     {
         using var host = new ThrowawayHost(plan.Scene, seed, contentRoot, engine =>
         {
@@ -66,7 +69,7 @@ public static class BotRun
         while (!bot.Done && frames < maxFrames)
         {
             bot.BeforeFrame(engine, HeadlessRunner.FrameTime);
-            engine.Frame(HeadlessRunner.FrameTime);
+            HeadlessRunner.Frame(engine, recorder);
             frames++;
             afterFrame?.Invoke(engine, frames);
             // The body is looked up again only when a load or a respawn has replaced it.

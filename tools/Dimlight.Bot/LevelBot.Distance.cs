@@ -3,7 +3,7 @@ using Dimlight.Platform.Navigation;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 public sealed partial class LevelBot
 {

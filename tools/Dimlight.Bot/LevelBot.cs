@@ -3,18 +3,19 @@ using System.Numerics;
 using Dimlight.Platform.Input;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// Plays a level by its <see cref="BotPlan"/> with a player's inputs alone: before every frame it
 /// looks at the scene (where the player stands, where the path goes, where the monsters are) and
-/// holds keys and moves the mouse for that frame. It never moves an object or writes a field.
+/// holds keys and moves the mouse for that frame, or with <see cref="BotPlan.PadOnly"/> pushes the
+/// pad's sticks and buttons. It never moves an object or writes a field.
 /// </summary>
 public sealed partial class LevelBot
 {
     private readonly BotPlan _plan;
     private readonly BotEyes _eyes = new();
-    private readonly LookControl _look = new();
+    private readonly LookControl _look;
     private readonly PathWalker _path = new();
     private readonly MonsterWatch _watch = new();
     private readonly List<string> _trace = new();
@@ -34,6 +35,7 @@ public sealed partial class LevelBot
     public LevelBot(BotPlan plan)
     {
         _plan = plan ?? throw new ArgumentNullException(nameof(plan));
+        _look = plan.PadOnly ? LookControl.ForPad() : new LookControl();
     }
 
     /// <summary>Every step is done.</summary>
@@ -107,6 +109,7 @@ public sealed partial class LevelBot
         // The frame a run ends still gets its inputs, so a last press is not lost.
         if (seen && Failure == null) Drive(engine, dt);
         else BotInputs.ReleaseAll(input);
+        if (_plan.PadOnly) WritePadTap(input);
         _clock += dt;
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dimlight.Platform.Input;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// A seeded player with no plan: the walk and sprint keys held for random spans and let go for

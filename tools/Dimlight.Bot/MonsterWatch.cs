@@ -4,7 +4,7 @@ using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// What the bot knows of the monsters: where the nearest one stands and whether it has a clear

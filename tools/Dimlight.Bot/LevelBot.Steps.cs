@@ -3,7 +3,7 @@ using Dimlight.Platform.Input;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 public sealed partial class LevelBot
 {
@@ -49,7 +49,7 @@ public sealed partial class LevelBot
                 return false;
             }
             case BotStepKind.Click:
-                return Click(engine, step.Target!);
+                return _plan.PadOnly ? PadClick(engine, step.Target!) : Click(engine, step.Target!);
             default:
                 return WalkIntoMonster(engine, step, seen);
         }

@@ -3,7 +3,7 @@ using Dimlight.Platform.Input;
 using Dimlight.Platform.Navigation;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 public sealed partial class LevelBot
 {
@@ -136,7 +136,7 @@ public sealed partial class LevelBot
         return Vector2.Dot(Vector2.Normalize(way), Vector2.Normalize(toMonster)) > 0.3f;
     }
 
-    /// <summary>Turns this frame's wishes into held keys, one tap and a mouse movement.</summary>
+    /// <summary>Turns this frame's wishes into held keys, one tap and a mouse movement (or the pad's sticks and buttons).</summary>
     private void Drive(Engine engine, float dt)
     {
         var input = engine.Input;
@@ -152,7 +152,9 @@ public sealed partial class LevelBot
         {
             wantYaw = BotEyes.HeadingTo(feet, to);
         }
-        input.AddMouseDelta(_look.Aim(yaw, elevation, wantYaw, wantElevation));
+        var aim = _plan.PadOnly
+            ? _look.Aim(yaw, elevation, wantYaw, wantElevation, maxMove: input.PadLook.Sensitivity)
+            : _look.Aim(yaw, elevation, wantYaw, wantElevation);
 
         bool forward = _walkTo is Vector3 walk && BotEyes.Flat(feet, walk) > 0.1f
             && MathF.Abs(BotEyes.Wrap(BotEyes.HeadingTo(feet, walk) - yaw)) < WalkCone;
@@ -180,6 +182,12 @@ public sealed partial class LevelBot
         {
             _stuckClock = 0;
         }
+        if (_plan.PadOnly)
+        {
+            DrivePad(input, aim, forward, back, left, right);
+            return;
+        }
+        input.AddMouseDelta(aim);
         input.SetKey(Key.W, forward);
         input.SetKey(Key.S, back);
         input.SetKey(Key.A, left);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Dimlight.Platform.Navigation;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// The way to a goal on the navigation mesh, planned again twice a second, when the goal moves or

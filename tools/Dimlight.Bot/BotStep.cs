@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Globalization;
 using Dimlight.Platform.Input;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>What a step asks of the bot.</summary>
 public enum BotStepKind

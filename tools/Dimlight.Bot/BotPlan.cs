@@ -2,11 +2,11 @@ using System.Globalization;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// What the bot does in one level, in order: the steps a level designer writes in the level's
-/// bot.json (see README.md beside this file). A plan is read whole; a fault names the file, the
+/// plan, plans/levelN.json (see README.md beside this file). A plan is read whole; a fault names the file, the
 /// step and the member, and nothing of the plan is used.
 /// </summary>
 public sealed record BotPlan
@@ -74,6 +74,21 @@ public sealed record BotPlan
         foreach (var s in Steps) steps.Add(s with { Sprint = false, Dash = false, Timeout = s.Timeout * 4f });
         return this with { TimeLimit = TimeLimit * 3f, Steps = steps, WalkingPace = true };
     }
+
+    /// <summary>The plan file of a level of the game: plans/levelN.json beside the bot.</summary>
+    public static string LevelFile(int level) =>
+        Path.Combine(AppContext.BaseDirectory, "plans", $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
+
+    /// <summary>Played with the pad alone (<see cref="OnPad"/>): no key, mouse movement or click.</summary>
+    public bool PadOnly { get; init; }
+
+    /// <summary>
+    /// The same plan played with the pad and nothing else, as a player on a couch would: the left
+    /// stick walks, the right stick looks, the buttons bound to the plan's keys press, the sprint
+    /// button sprints, and the menus are worked by moving their selection with the d-pad and
+    /// pressing A.
+    /// </summary>
+    public BotPlan OnPad() => this with { PadOnly = true };
 
     /// <summary>Reads a plan file; a missing or bad file throws <see cref="BotPlanException"/> naming it.</summary>
     public static BotPlan Load(string file)

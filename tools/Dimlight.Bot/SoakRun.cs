@@ -5,7 +5,7 @@ using Dimlight.Desktop.Headless;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Runtime;
 
-namespace Dimlight.Desktop.Bot;
+namespace Dimlight.Bot;
 
 /// <summary>
 /// The monkey soak: a level played by <see cref="MonkeyInput"/> for a stretch of game time at
