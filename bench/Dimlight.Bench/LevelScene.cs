@@ -30,7 +30,7 @@ internal static class LevelScene
                 BuildRoom(scene, models, draws, gx, gz);
         for (int m = 0; m < 4; m++)
         {
-            var body = Place(scene, models, draws, $"Monster {m}", new Vector3(2.5f + m * 10f, 0, 12.5f + m * 5f), 180, "monster_body");
+            var body = Place(scene, models, draws, $"Monster {m}", new Vector3(2.5f + m * 10f, 0, 12.5f + m * 5f), 180, "monster_torso");
             Place(scene, models, draws, "Head", new Vector3(0, 2f, 0.15f), 0, "monster_head", body);
         }
 

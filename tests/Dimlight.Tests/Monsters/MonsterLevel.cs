@@ -104,7 +104,7 @@ internal sealed class MonsterLevel
         agent.speed = 1.5f;
         agent.acceleration = 100;
         agent.angularSpeed = 10_000;
-        o.AddComponent(new Animator { controller = "monsters/monster" });
+        o.AddComponent(new Animator { controller = "monsters/tall" });
         var trigger = o.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 1, 0);

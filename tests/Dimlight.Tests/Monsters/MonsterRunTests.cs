@@ -30,7 +30,7 @@ public class MonsterRunTests
         Assert.False(revive.Enabled("LocalGamePlayer/CameraHolder/CameraShake", "Animator"));
         Assert.False(revive.Active("LocalGamePlayer/Robot"));
         Assert.True(revive.Field(Player, "dead", "trues").GetBoolean());
-        var toHead = Vector3.Normalize(revive.Position("Monsters/Hunter/unamed/Head") - revive.Position(Camera));
+        var toHead = Vector3.Normalize(revive.Position("Monsters/Hunter/unamed/Hips/Torso/Head") - revive.Position(Camera));
         Assert.True(Vector3.Dot(revive.Forward(Camera), toHead) > 0.999f);
         Assert.Contains("info: kit: ADShowNative 109", revive.Log());
 

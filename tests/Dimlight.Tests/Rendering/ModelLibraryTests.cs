@@ -10,7 +10,7 @@ public class ModelLibraryTests
     {
         var library = ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models"));
         Assert.Empty(library.Errors);
-        foreach (var name in new[] { "door", "lever", "key", "disc", "robot", "monster_head", "monster_body", "wall_lamp" })
+        foreach (var name in new[] { "door", "lever", "key", "disc", "robot", "monster_head", "monster_torso", "wall_lamp" })
             Assert.True(library.Get(name) is { Parts.Count: > 0 }, $"model {name} is missing or empty");
     }
 
