@@ -142,4 +142,28 @@ public class MonsterGaitTests
         // A tall monster stands until it walks; the hunched ones are always on their way somewhere.
         if (going != null) Assert.True(Swing(standing, p => p.Leg) < 5f, $"{kind} standing swings its thigh {Swing(standing, p => p.Leg):0} degrees");
     }
+
+    [Theory]
+    [MemberData(nameof(Gaits))]
+    public void A_monsters_hands_keep_to_their_own_side_standing_going_running_and_through_the_catch(string kind, string? going, bool handsOnFloor)
+    {
+        _ = handsOnFloor;
+        foreach (var state in new[] { "rest", "going", "running", "catch" })
+        {
+            var (engine, monster, animator) = Load(kind);
+            if (state != "rest") Set(animator, going, running: state == "running");
+            if (state == "catch") animator.SetBool("isJumpScare", true);
+            Assert.True(Matrix4x4.Invert(monster.LocalToWorld, out var toBody));
+            for (float t = 0; t < 1.6f; t += Step)
+            {
+                engine.Frame(Step);
+                foreach (var (side, sign) in new[] { ("L", -1f), ("R", 1f) })
+                {
+                    var forearm = monster.FindChild($"unamed/Hips/Torso/Arm {side}/Forearm")!;
+                    var hand = Vector3.Transform(Vector3.Transform(Fingertips, forearm.LocalToWorld), toBody);
+                    Assert.True(hand.X * sign > 0.1f, $"{kind} {state} at {t:0.00} s: the {side} hand is at {hand.X:0.00} m across, over the middle of the body");
+                }
+            }
+        }
+    }
 }
