@@ -9,9 +9,10 @@ namespace Dimlight.Tests.Monsters;
 
 /// <summary>
 /// How each monster kind's body moves in the gaits its monster component drives: the limbs swing
-/// from their joints and come back to the same pose every cycle, the feet (and a crawler's hands)
-/// meet the floor, and running is a different gait from the one between chases, not the same one
-/// played faster. The monster's own component is switched off so only the parameters set here count.
+/// from their joints and come back to the same pose every cycle, the feet (and the hunched kinds'
+/// hands) meet the floor without sinking into it, the hands keep to their own side of the body, and
+/// running is a different gait from the one between chases, not the same one played faster. The
+/// monster's own component is switched off so only the parameters set here count.
 /// </summary>
 [Collection(GameStatics.Name)]
 public class MonsterGaitTests
