@@ -33,6 +33,7 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.StartupReport) StartupTimes.Begin();
         return options.Headless ? HeadlessRunner.Run(options, Console.Error) : DesktopApp.Run(options);
     }
 }

@@ -25,6 +25,8 @@ public static class CommandLine
           --touch             play the phone way: the mouse is one finger, the touch layout shows
           --fullscreen        start in full screen (without it: as the window was left)
           --kit-fail          make every advert video of the kit stand-in fail
+          --startup-report    after the first frame is drawn, write on standard error where
+                              the time since the process started went
           --width N           window width in pixels (default: as the window was left, or 1280)
           --height N          window height in pixels (default: as the window was left, or 720)
           --help              show this text
@@ -45,6 +47,7 @@ public static class CommandLine
                 case "--touch": o.Touch = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--kit-fail": o.KitFail = true; break;
+                case "--startup-report": o.StartupReport = true; break;
                 case "--help": o.Help = true; break;
                 case "--scene": o.Scene = Number(args, ref i, min: 0); break;
                 case "--frames": o.Frames = Number(args, ref i, min: 0); break;
@@ -64,6 +67,8 @@ public static class CommandLine
             throw new UsageException("--headless needs --frames N or --script FILE to know when to stop");
         if (o.Headless && o.ScreenshotFile != null)
             throw new UsageException("--screenshot needs the window; leave out --headless");
+        if (o.Headless && o.StartupReport)
+            throw new UsageException("--startup-report times the window's first frame; leave out --headless");
         return o;
     }
 

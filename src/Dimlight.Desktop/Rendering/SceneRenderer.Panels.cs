@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Rendering;
 
@@ -24,6 +25,7 @@ internal sealed unsafe partial class SceneRenderer
         if (panels == null || panels.Count == 0) return;
         if (_panelShader.Id == 0)
         {
+            using var compiling = StartupTimes.In(StartupPhase.Shaders);
             _panelShader = LoadShaderFromMemory(PanelVertex, PanelFragment);
             _panelViewPos = GetShaderLocation(_panelShader, "viewPos");
             _panelFogDensity = GetShaderLocation(_panelShader, "fogDensity");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Rendering;
 
@@ -92,6 +93,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (_material.Maps == null)
         {
+            using var compiling = StartupTimes.In(StartupPhase.Shaders);
             _material = LoadMaterialDefault();
             _material.Shader = LoadShaderFromMemory(DepthVertex, DepthFragment);
         }

@@ -1,6 +1,7 @@
 using Dimlight.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Rendering;
 
@@ -38,6 +39,7 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
     public void Prepare(int size, bool anisotropic)
     {
         if (size == TextureSize) return;
+        using var painting = StartupTimes.In(StartupPhase.Textures);
         TextureSize = size;
         for (int i = 0; i < _textures.Length; i++)
         {

@@ -1,6 +1,7 @@
 using Dimlight.Platform.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Ui;
 
@@ -21,6 +22,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
     {
         if (_textures.TryGetValue(name, out texture)) return true;
         if (_unknown.Contains(name)) return false;
+        using var painting = StartupTimes.In(StartupPhase.Textures);
         if (!SpritePainter.TryPaint(name, PictureSize, out var rgba))
         {
             _unknown.Add(name);

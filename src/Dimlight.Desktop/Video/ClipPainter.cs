@@ -3,6 +3,7 @@ using Dimlight.Desktop.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameColor = Dimlight.Platform.Objects.Color;
+using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Video;
 
@@ -22,6 +23,7 @@ internal sealed partial class ClipPainter : IDisposable
     public ClipPainter(WidgetFont? font = null)
     {
         _font = font ?? WidgetFont.Shared;
+        using var painting = StartupTimes.In(StartupPhase.Textures);
         var random = new Random(7);
         var image = GenImageColor(GrainSize, GrainSize, Raylib_cs.Color.Black);
         for (int y = 0; y < GrainSize; y++)

@@ -1,4 +1,5 @@
 using Dimlight.Desktop.Audio;
+using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Fonts;
 using Dimlight.Desktop.Headless;
@@ -82,6 +83,7 @@ internal sealed class GameWindow
         SetConfigFlags(ConfigFlags.ResizableWindow | (_settings.VSync ? ConfigFlags.VSyncHint : 0));
         // The screen is known only once the window is open: it opens at a size a window can be,
         // then fits the screen before anything is drawn at that size.
+        StartupTimes.Enter(StartupPhase.Window);
         var (width, height) = WindowSize.Fit(_options.Width, _options.Height, 0, 0, out _);
         InitWindow(width, height, Title);
         if (!IsWindowReady())
@@ -101,17 +103,21 @@ internal sealed class GameWindow
         // Escape belongs to the game (the pause menu); only closing the window ends it.
         SetExitKey(KeyboardKey.Null);
         _settings.ApplyAtStart();
+        StartupTimes.Enter(StartupPhase.AudioDevice);
         var audio = new DesktopAudio();
         audio.Init(_windowLog);
         Videos?.PlaySoundThrough(audio);
         // Labels and kit cards write Chinese as well as Latin: the game's font, once there is a context for its atlas.
+        StartupTimes.Enter(StartupPhase.Font);
         var font = ContentRoot != null ? GameFont.Load(ContentRoot, FontAtlasSize, _windowLog) : null;
         if (font != null) Ui.WidgetFont.Shared.Use(font.Font);
 
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         int exitCode = 0;
+        StartupTimes.Enter(StartupPhase.Shaders);
         using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases })
         {
+            StartupTimes.Enter(StartupPhase.FirstFrame);
             _script?.AfterFrame(_engine, 0, _writeDump);
             for (long frame = 1; frame <= frameLimit && !WindowShouldClose() && exitCode == 0 && !_dumpFailed; frame++)
             {
@@ -143,7 +149,8 @@ internal sealed class GameWindow
                 _engine.Frame(dt, paced ? dt : real);
                 _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
                 _recorder?.AfterFrame(_engine.Input, _engine.Time.FrameCount);
-                audio.Update(_engine);
+                // The first frame's sounds may still be in the making on the workers.
+                using (StartupTimes.In(StartupPhase.Sounds)) audio.Update(_engine);
 
                 // ---- Draw the scene: the flashlit view, in fog, through the final pass ----
                 BeginDrawing();
@@ -158,6 +165,7 @@ internal sealed class GameWindow
 
                 if (frame == frameLimit && _options.ScreenshotFile != null && !Screenshot.Save(_options.ScreenshotFile)) exitCode = 1;
                 EndDrawing();
+                if (frame == 1 && _options.StartupReport) ReportStartup();
             }
         }
         if (_dumpFailed) exitCode = 1;
@@ -174,6 +182,11 @@ internal sealed class GameWindow
         audio.Shutdown();
         CloseWindow();
         return exitCode;
+    }
+
+    private static void ReportStartup()
+    {
+        if (StartupTimes.Finish() is { } ms) Console.Error.WriteLine(StartupTimes.Line(ms));
     }
 
     /// <summary>A screen unplugged since would leave the window where nobody can see it.</summary>

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Window;
 
@@ -39,6 +40,7 @@ internal static class WindowIcon
     /// <summary>Gives the open window its icon.</summary>
     public static void Apply()
     {
+        using var painting = StartupTimes.In(StartupPhase.Textures);
         var image = ToImage(WindowSize);
         SetWindowIcon(image);
         UnloadImage(image);
