@@ -32,7 +32,7 @@ internal sealed unsafe class ClipLibrary : IDisposable
         foreach (var recipe in SoundBank.Recipes)
         {
             var r = recipe;
-            _made.Add(r.Name, new Lazy<SoundClip>(() => SoundBank.Make(r), LazyThreadSafetyMode.ExecutionAndPublication));
+            _made.Add(r.Name, new Lazy<SoundClip>(() => SoundCache.Make(r, log), LazyThreadSafetyMode.ExecutionAndPublication));
         }
         Task.Run(() => Parallel.ForEach(_made.Values, clip => _ = clip.Value));
     }

@@ -45,6 +45,13 @@ internal sealed class FrameRenderer : IDisposable
         set => _scene.Panels = value;
     }
 
+    /// <summary>Where the surface patterns are kept between runs; null paints them every time.</summary>
+    public PatternCache? Patterns
+    {
+        get => _scene.Patterns;
+        set => _scene.Patterns = value;
+    }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 

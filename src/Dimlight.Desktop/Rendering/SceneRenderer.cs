@@ -42,6 +42,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _models = models;
     }
 
+    /// <summary>Where the surface patterns are kept between runs; null paints them every time.</summary>
+    public PatternCache? Patterns
+    {
+        get => _materials.Cache;
+        set => _materials.Cache = value;
+    }
+
     /// <summary>Meshes drawn in the last frame, for the benchmark and tests.</summary>
     public int DrawCalls { get; private set; }
 

@@ -32,6 +32,9 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
 
     public SurfaceShaderLocations Locations { get; }
 
+    /// <summary>Where painted patterns are kept between runs; null paints them every time.</summary>
+    public PatternCache? Cache { get; set; }
+
     /// <summary>Pixels across each pattern now; 0 before the first <see cref="Prepare"/>.</summary>
     public int TextureSize { get; private set; }
 
@@ -44,14 +47,9 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
         for (int i = 0; i < _textures.Length; i++)
         {
             if (_textures[i].Id != 0) UnloadTexture(_textures[i]);
-            var pixels = SurfacePattern.Paint(SurfacePattern.Names[i], size);
-            fixed (byte* p = pixels)
-            {
-                var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _textures[i] = LoadTextureFromImage(image);
-            }
-            GenTextureMipmaps(ref _textures[i]);
-            SetTextureFilter(_textures[i], anisotropic ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
+            var name = SurfacePattern.Names[i];
+            var pixels = Cache?.Paint(name, size) ?? SurfacePattern.Paint(name, size);
+            _textures[i] = PaintedTexture.Load(pixels, size, size, anisotropic ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
             SetTextureWrap(_textures[i], TextureWrap.Repeat);
             _materials[i].Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[i];
         }

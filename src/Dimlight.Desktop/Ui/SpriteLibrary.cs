@@ -29,13 +29,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
             log?.Error($"Image: no picture named \"{name}\"; it is drawn as a plain panel");
             return false;
         }
-        fixed (byte* p = rgba)
-        {
-            var image = new Image { Data = p, Width = PictureSize, Height = PictureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = LoadTextureFromImage(image);
-        }
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
+        texture = Rendering.PaintedTexture.Load(rgba, PictureSize, PictureSize, TextureFilter.Trilinear);
         _textures[name] = texture;
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
@@ -115,7 +116,7 @@ internal sealed class GameWindow
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         int exitCode = 0;
         StartupTimes.Enter(StartupPhase.Shaders);
-        using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases })
+        using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases, Patterns = PatternCache.InStateFolder(_windowLog) })
         {
             StartupTimes.Enter(StartupPhase.FirstFrame);
             _script?.AfterFrame(_engine, 0, _writeDump);
@@ -186,7 +187,12 @@ internal sealed class GameWindow
 
     private static void ReportStartup()
     {
-        if (StartupTimes.Finish() is { } ms) Console.Error.WriteLine(StartupTimes.Line(ms));
+        if (StartupTimes.Finish() is not { } ms) return;
+        // The workers go on making sounds past the first frame: what they had done by then.
+        var sounds = SoundCache.Current;
+        string? note = sounds == null ? null
+            : string.Create(CultureInfo.InvariantCulture, $"sounds by then: {sounds.Read} read from the cache, {sounds.Made} made, {sounds.Busy.TotalMilliseconds:F0} ms of worker time");
+        Console.Error.WriteLine(StartupTimes.Line(ms, note));
     }
 
     /// <summary>A screen unplugged since would leave the window where nobody can see it.</summary>

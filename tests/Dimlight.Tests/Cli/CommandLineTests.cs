@@ -19,6 +19,8 @@ public class CommandLineTests
         Assert.Equal("shot.png", CommandLine.Parse(new[] { "--screenshot", "shot.png" }).ScreenshotFile);
         Assert.Equal("run.json", CommandLine.Parse(new[] { "--record", "run.json" }).RecordFile);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+        Assert.True(CommandLine.Parse(new[] { "--startup-report" }).StartupReport);
+        Assert.False(CommandLine.Parse([]).StartupReport);
         Assert.Equal((0, 1280, 720), (CommandLine.Parse([]).Scene, CommandLine.Parse([]).Width, CommandLine.Parse([]).Height));
     }
 
@@ -35,6 +37,7 @@ public class CommandLineTests
     [InlineData("--touch --touch", "--touch is given twice")]
     [InlineData("--headless", "--headless needs --frames N or --script FILE to know when to stop")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--headless --frames 3 --startup-report", "--startup-report times the window's first frame; leave out --headless")]
     [InlineData("--record /nowhere/at/all/run.json", "--record /nowhere/at/all/run.json: the folder /nowhere/at/all does not exist")]
     [InlineData("--record /tmp", "--record needs a file; '/tmp' is a folder")]
     [InlineData("--record", "--record needs a value")]

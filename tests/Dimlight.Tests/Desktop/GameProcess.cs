@@ -24,14 +24,7 @@ internal static class GameProcess
     /// <summary>Runs the game on another content folder, in <paramref name="home"/>.</summary>
     public static Result RunOn(string content, string home, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.Environment["DIMLIGHT_CONTENT"] = content;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
-        start.Environment["HOME"] = home;
-        start.ArgumentList.Add(GameDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(StartInfo(content, home, args))!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
@@ -41,6 +34,19 @@ internal static class GameProcess
         }
         stdout.Wait();
         return new Result(p.ExitCode, stderr.Result);
+    }
+
+    /// <summary>How the game is started on <paramref name="content"/> with its config and state folders in <paramref name="home"/>, both its outputs read.</summary>
+    public static ProcessStartInfo StartInfo(string content, string home, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.Environment["DIMLIGHT_CONTENT"] = content;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        start.Environment["HOME"] = home;
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>The pixels of a PNG, read with the game's own image loader.</summary>
