@@ -275,7 +275,7 @@ public static class LevelFramesCommand
         return v > 0 ? v : throw new ArgumentException($"'{text}' is not a whole number above 0");
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Dimlight.sln"))) return dir.FullName;

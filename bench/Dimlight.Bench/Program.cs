@@ -10,6 +10,7 @@ public static class Program
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- scenedraw [--frames 60]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality 0,1,2,3,4,5]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- routelight [--level 1] [--out DIR]
+    // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- startup [--runs 5] [--quality Q] [--release DIR] [--repo DIR]
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == NavImageCommand.Name) return NavImageCommand.Run(args[1..]);
@@ -17,6 +18,7 @@ public static class Program
         if (args.Length > 0 && args[0] == SceneDrawCommand.Name) return SceneDrawCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == LevelFramesCommand.Name) return LevelFramesCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == RouteLightCommand.Name) return RouteLightCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == StartupCommand.Name) return StartupCommand.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -100,6 +100,28 @@ public static class StartupTimes
     /// <summary>What the report's line starts with, for the tools that read it.</summary>
     public const string LinePrefix = "startup: ";
 
+    /// <summary>Reads back a line of <see cref="Line"/>: the total and each phase's milliseconds in the order of <see cref="StartupPhase"/>; false for any other line.</summary>
+    public static bool TryParse(string line, out double total, out double[] ms)
+    {
+        total = 0;
+        ms = new double[Ticks.Length];
+        if (!line.StartsWith(LinePrefix, StringComparison.Ordinal)) return false;
+        var rest = line.AsSpan(LinePrefix.Length);
+        int cut = rest.IndexOf(" ms to the first frame: ", StringComparison.Ordinal);
+        if (cut < 0 || !double.TryParse(rest[..cut], NumberStyles.Float, CultureInfo.InvariantCulture, out total)) return false;
+        rest = rest[(cut + " ms to the first frame: ".Length)..];
+        int note = rest.IndexOf(';');
+        var phases = (note < 0 ? rest : rest[..note]).ToString().Split(", ");
+        if (phases.Length != ms.Length) return false;
+        for (int i = 0; i < ms.Length; i++)
+        {
+            var named = phases[i].Split(' ');
+            if (named.Length != 2 || named[0] != Name((StartupPhase)i)
+                || !double.TryParse(named[1], NumberStyles.Float, CultureInfo.InvariantCulture, out ms[i])) return false;
+        }
+        return true;
+    }
+
     /// <summary>A phase as the report names it: lower case, words joined by a hyphen.</summary>
     public static string Name(StartupPhase phase) => phase switch
     {

@@ -13,21 +13,22 @@ namespace Dimlight.Tests.Desktop;
 /// </summary>
 public sealed partial class StartupReportTests
 {
-    [GeneratedRegex(@"^startup: (\d+) ms to the first frame: (.*); sounds by then: (\d+) read from the cache, (\d+) made, \d+ ms of worker time$", RegexOptions.Multiline)]
-    private static partial Regex ReportLine();
+    [GeneratedRegex(@"; sounds by then: (\d+) read from the cache, (\d+) made, \d+ ms of worker time$")]
+    private static partial Regex SoundsNote();
 
-    private sealed record Report(double Total, IReadOnlyList<(string Phase, double Ms)> Phases, int Read, int Made);
+    private sealed record Report(double Total, double[] Phases, int Read, int Made);
 
     private static Report Parse(string standardError)
     {
-        var match = ReportLine().Match(standardError);
-        Assert.True(match.Success, $"no start-up report on standard error:\n{standardError}");
-        var phases = match.Groups[2].Value.Split(", ")
-            .Select(p => p.Split(' '))
-            .Select(p => (p[0], double.Parse(p[1], CultureInfo.InvariantCulture)))
-            .ToList();
-        return new Report(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), phases,
-            int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups[4].Value, CultureInfo.InvariantCulture));
+        foreach (var line in standardError.Split('\n'))
+        {
+            if (!StartupTimes.TryParse(line, out var total, out var phases)) continue;
+            var sounds = SoundsNote().Match(line);
+            Assert.True(sounds.Success, $"the start-up report says nothing of the sounds: {line}");
+            return new Report(total, phases, int.Parse(sounds.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(sounds.Groups[2].Value, CultureInfo.InvariantCulture));
+        }
+        Assert.Fail($"no start-up report on standard error:\n{standardError}");
+        return null!;
     }
 
     [WindowFact]
@@ -66,13 +67,12 @@ public sealed partial class StartupReportTests
         // The surfaces were read, not painted and written again.
         foreach (var (file, written) in painted) Assert.Equal(written, File.GetLastWriteTimeUtc(file));
 
-        // Every phase, named in order, and the total is their sum.
+        // Every phase, and the total is their sum.
         foreach (var r in new[] { firstReport, report })
         {
-            Assert.Equal(Enum.GetValues<StartupPhase>().Select(StartupTimes.Name), r.Phases.Select(p => p.Phase));
-            Assert.All(r.Phases, p => Assert.True(p.Ms >= 0, $"{p.Phase} took {p.Ms} ms"));
-            Assert.InRange(r.Total - r.Phases.Sum(p => p.Ms), -r.Phases.Count, r.Phases.Count);
-            Assert.True(r.Phases.Single(p => p.Phase == "window").Ms > 0, "opening the window took no time at all");
+            Assert.All(r.Phases, ms => Assert.True(ms >= 0, $"a phase took {ms} ms"));
+            Assert.InRange(r.Total - r.Phases.Sum(), -r.Phases.Length, r.Phases.Length);
+            Assert.True(r.Phases[(int)StartupPhase.Window] > 0, "opening the window took no time at all");
         }
     }
 
