@@ -21,5 +21,18 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet restore Dimlight.sln
+
+# The release players download, built as tools/release.sh builds it: the suite unpacks the
+# archive outside the repository and plays it there (tests/Dimlight.Tests/Release).
+version=$(dotnet msbuild src/Dimlight.Desktop/Dimlight.Desktop.csproj -getProperty:Version -nologo)
+archive="$PWD/release/dimlight-$version-linux-x64.tar.gz"
+started=$SECONDS
+if ! tools/release.sh linux-x64 || [ ! -f "$archive" ]; then
+  echo "test.sh: the linux-x64 release did not build ($archive is missing); see tools/release.sh above" >&2
+  exit 1
+fi
+echo "test.sh: release $archive built in $((SECONDS - started)) s"
+export DIMLIGHT_RELEASE_ARCHIVE="$archive"
+
 exec xvfb-run -a -s "-screen 0 1280x720x24" \
   dotnet test tests/Dimlight.Tests/Dimlight.Tests.csproj -c Release --no-restore "$@"

@@ -12,7 +12,8 @@ namespace Dimlight.Bench;
 /// folder: every sound and surface made) and as a next start (the state folder the first left), and
 /// prints per row the median wall time from starting the command to the report, the game's own
 /// figure from its process start, and each phase. Every run has a null sound device, as a player's
-/// machine has a sound card, and fresh preferences.
+/// machine has a sound card, and preferences where only the brightness was set (so the main menu
+/// shows, not the first start's calibration).
 /// </summary>
 public static class StartupCommand
 {
@@ -95,13 +96,12 @@ public static class StartupCommand
         start.Environment["XDG_STATE_HOME"] = state;
         foreach (var a in extra) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--frames", "1", "--startup-report" }) start.ArgumentList.Add(a);
-        if (quality is int q)
-        {
-            string prefs = Path.Combine(home, "prefs.json");
-            File.WriteAllText(prefs, string.Create(CultureInfo.InvariantCulture, $"{{\"ints\": {{\"quality\": {q}}}, \"floats\": {{}}}}"));
-            start.ArgumentList.Add("--prefs");
-            start.ArgumentList.Add(prefs);
-        }
+        // The brightness set once, as after a first start, so the frame timed is the main menu's.
+        string prefs = Path.Combine(home, "prefs.json");
+        string ints = quality is int q ? string.Create(CultureInfo.InvariantCulture, $"\"quality\": {q}") : "";
+        File.WriteAllText(prefs, $"{{\"ints\": {{{ints}}}, \"floats\": {{\"Brightness\": 1}}}}");
+        start.ArgumentList.Add("--prefs");
+        start.ArgumentList.Add(prefs);
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
