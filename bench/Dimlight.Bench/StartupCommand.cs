@@ -7,7 +7,7 @@ namespace Dimlight.Bench;
 /// <summary>
 /// How long the game takes from its start to the first drawn menu frame, in a window:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- startup [--runs 5] [--quality Q] [--release DIR] [--repo DIR]
-/// Starts `./run.sh` (which builds first; another checkout's with --repo) and the linux-x64 release build (release/dimlight-*-linux-x64,
+/// Starts `./run.sh` (which builds first; another checkout's with --repo), the build it runs on its own, and the linux-x64 release build (release/dimlight-*-linux-x64,
 /// made by tools/release.sh) with --frames 1 --startup-report, each as a first start (an empty state
 /// folder: every sound and surface made) and as a next start (the state folder the first left), and
 /// prints per row the median wall time from starting the command to the report, the game's own
@@ -50,7 +50,13 @@ public static class StartupCommand
         }
 
         repo ??= LevelFramesCommand.RepoRoot();
-        var targets = new List<(string Name, string File, string[] Args)> { ("./run.sh", Path.Combine(repo, "run.sh"), []) };
+        // ./run.sh builds and then becomes the game, so its runtime figure holds the build; the
+        // build it starts, run on its own, shows what the ahead-of-time compiled release saves.
+        var targets = new List<(string Name, string File, string[] Args)>
+        {
+            ("./run.sh", Path.Combine(repo, "run.sh"), []),
+            ("dotnet dimlight.dll", "dotnet", [Path.Combine(repo, "src", "Dimlight.Desktop", "bin", "Release", "net10.0", "dimlight.dll")]),
+        };
         release ??= Directory.Exists(Path.Combine(repo, "release"))
             ? Directory.GetDirectories(Path.Combine(repo, "release"), "dimlight-*-linux-x64").OrderBy(d => d, StringComparer.Ordinal).LastOrDefault()
             : null;
@@ -59,7 +65,7 @@ public static class StartupCommand
 
         using var scratch = new Scratch();
         Console.Out.WriteLine($"startup: median of {runs} runs, milliseconds; wall is from starting the command, total from the game's process start");
-        Console.Out.Write($"{"",-22}{"wall",7}{"total",7}");
+        Console.Out.Write($"{"",-31}{"wall",7}{"total",7}");
         foreach (var phase in Enum.GetValues<StartupPhase>()) Console.Out.Write($"{StartupTimes.Name(phase),13}");
         Console.Out.WriteLine();
         foreach (var (name, file, extra) in targets)
@@ -76,7 +82,7 @@ public static class StartupCommand
                     if (row == null) return 1;
                     rows.Add(row.Value);
                 }
-                Console.Out.Write($"{name + (first ? ", first start" : ", next start"),-22}{Median(rows, x => x.Wall),7:F0}{Median(rows, x => x.Total),7:F0}");
+                Console.Out.Write($"{name + (first ? ", first start" : ", next start"),-31}{Median(rows, x => x.Wall),7:F0}{Median(rows, x => x.Total),7:F0}");
                 for (int p = 0; p < rows[0].Phases.Length; p++) Console.Out.Write($"{Median(rows, x => x.Phases[p]),13:F0}");
                 Console.Out.WriteLine();
             }
