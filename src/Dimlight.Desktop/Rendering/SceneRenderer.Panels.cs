@@ -1,7 +1,7 @@
 using System.Numerics;
+using Dimlight.Desktop.Boot;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Rendering;
 

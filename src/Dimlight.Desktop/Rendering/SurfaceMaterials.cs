@@ -1,7 +1,7 @@
+using Dimlight.Desktop.Boot;
 using Dimlight.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Rendering;
 

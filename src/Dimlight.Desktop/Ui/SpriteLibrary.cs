@@ -1,7 +1,8 @@
+using Dimlight.Desktop.Boot;
+using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Ui;
 
@@ -9,7 +10,7 @@ namespace Dimlight.Desktop.Ui;
 /// The widget pictures as textures, painted on first use. A picture name nobody paints is said
 /// once on the log, and the image draws as a plain panel in its colour.
 /// </summary>
-internal sealed unsafe class SpriteLibrary : IDisposable
+internal sealed class SpriteLibrary : IDisposable
 {
     /// <summary>Pixels a side: sharp on a 4K window at the sizes the layouts use.</summary>
     public const int PictureSize = 128;
@@ -29,7 +30,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
             log?.Error($"Image: no picture named \"{name}\"; it is drawn as a plain panel");
             return false;
         }
-        texture = Rendering.PaintedTexture.Load(rgba, PictureSize, PictureSize, TextureFilter.Trilinear);
+        texture = PaintedTexture.Load(rgba, PictureSize, PictureSize, TextureFilter.Trilinear);
         _textures[name] = texture;
         return true;
     }

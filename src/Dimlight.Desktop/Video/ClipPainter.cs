@@ -1,9 +1,9 @@
 using System.Numerics;
+using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameColor = Dimlight.Platform.Objects.Color;
-using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Video;
 

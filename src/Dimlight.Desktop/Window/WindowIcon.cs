@@ -1,6 +1,6 @@
+using Dimlight.Desktop.Boot;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Dimlight.Desktop.Boot;
 
 namespace Dimlight.Desktop.Window;
 
