@@ -41,7 +41,7 @@ public static class StartupTimes
     private static long _since;
     private static bool _running;
 
-    /// <summary>How long the process had run when <see cref="Begin"/> was called: the runtime's own start.</summary>
+    /// <summary>Starts the count, in <see cref="StartupPhase.Content"/>; the time the process has already run is the runtime's own start. Call on the main thread, as every other call.</summary>
     public static void Begin()
     {
         Array.Clear(Ticks);
@@ -50,9 +50,6 @@ public static class StartupTimes
         _current = StartupPhase.Content;
         _running = true;
     }
-
-    /// <summary>True between <see cref="Begin"/> and <see cref="Finish"/>.</summary>
-    public static bool Running => _running;
 
     /// <summary>Counts the time from now until the scope's end as <paramref name="phase"/>, then goes back to the phase before.</summary>
     public static Scope In(StartupPhase phase)
