@@ -52,22 +52,27 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DrawCollected(Log log)
     {
+        DrawList(_draws, log);
+        if (_depthOnly) return;
+        for (int i = 0; i < _seeThrough.Count; i++) DrawRenderer(_seeThrough[i], log);
+    }
+
+    private void DrawList(List<Draw> draws, Log log)
+    {
         var batches = _batches.Batches;
-        for (int i = 0; i < _draws.Count; i++)
+        for (int i = 0; i < draws.Count; i++)
         {
-            var d = _draws[i];
+            var d = draws[i];
             if (d.Single != null) DrawRenderer(d.Single, log);
             else DrawBatch(batches[d.Batch]);
         }
-        if (_depthOnly) return;
-        for (int i = 0; i < _seeThrough.Count; i++) DrawRenderer(_seeThrough[i], log);
     }
 
     private void DrawBatch(StaticBatches.Batch batch)
     {
         if (_depthOnly)
         {
-            DrawMesh(batch.Mesh, _shadow.Material, Matrix4x4.Identity);
+            DrawMesh(batch.Mesh, _casting.Material, Matrix4x4.Identity);
             return;
         }
         ref var mat = ref _materials.For(batch.Material);

@@ -115,7 +115,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        DrawShadowMap(target, eye, quality, log);
+        DrawShadowMaps(target, eye, quality, log);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
         Rlgl.SetCullFace(0);
@@ -123,7 +123,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         DrawWorldPanels(eye, fogDensity);
         EndMode3D();
-        if (_shadowShown) UnbindShadowMap();
+        if (_shadowMapsBound > 0) UnbindShadowMaps();
     }
 
     /// <summary>Sets the uniforms shared by every surface this frame; returns the fog density.</summary>
@@ -221,7 +221,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (_depthOnly)
         {
-            foreach (var piece in _meshes.For(primitive)) DrawMesh(piece.Mesh, _shadow.Material, Matrix4x4.Transpose(piece.Offset * world));
+            if (_lampPass && emissive) return;
+            foreach (var piece in _meshes.For(primitive)) DrawMesh(piece.Mesh, _casting.Material, Matrix4x4.Transpose(piece.Offset * world));
             return;
         }
         ref var mat = ref _materials.For(material);
@@ -251,5 +252,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _materials.Dispose();
         _shadow.Dispose();
+        foreach (var map in _lampShadows) map.Dispose();
     }
 }

@@ -15,6 +15,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     // The light's frustum starts a little off the lamp: nearer would waste depth precision on air.
     public const float Near = 0.05f;
 
+    /// <summary>The widest frustum a map is drawn with (about 160°): wider, the texels at its rim would stretch across metres.</summary>
+    public const float MaxFieldOfView = 2.8f;
+
     private const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -45,6 +48,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>How far the light's frustum reaches.</summary>
     public float Far { get; private set; }
 
+    /// <summary>The light's frustum from edge to edge, in radians.</summary>
+    public float FieldOfView { get; private set; }
+
+    /// <summary>A texel's width one metre ahead of the light: what the depth comparison must allow for.</summary>
+    public float TexelPerMetre => Size > 0 ? 2f * MathF.Tan(FieldOfView / 2f) / Size : 0f;
+
     /// <summary>The material every caster is drawn with while the map is bound.</summary>
     public ref Material Material => ref _material;
 
@@ -70,9 +79,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         var up = MathF.Abs(direction.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Matrix4x4.CreateLookAt(position, position + direction, up);
         // A little wider than the cone, so the filter at the rim still reads inside the map.
-        float fov = MathF.Min(2f * MathF.Acos(Math.Clamp(outerCos, -1f, 1f)) * 1.1f, 2.8f);
+        FieldOfView = MathF.Min(2f * MathF.Acos(Math.Clamp(outerCos, -1f, 1f)) * 1.1f, MaxFieldOfView);
         Far = MathF.Max(range, Near + 0.1f);
-        var projection = Raymath.MatrixPerspective(fov, 1.0, Near, Far);
+        var projection = Raymath.MatrixPerspective(FieldOfView, 1.0, Near, Far);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         WorldToLightClip = Matrix4x4.Transpose(view * Matrix4x4.Transpose(projection));

@@ -19,8 +19,11 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
         Shader = LoadShaderFromMemory(SurfaceShader.Vertex, SurfaceShader.Fragment);
         Locations = new SurfaceShaderLocations(Shader);
         // Uniforms start at 0, which would name the first light as the shadowed one before any map is drawn.
-        int noShadow = -1;
-        SetShaderValue(Shader, Locations.ShadowLight, &noShadow, ShaderUniformDataType.Int);
+        for (int k = 0; k < SurfaceShader.ShadowMaps; k++)
+        {
+            int noShadow = -1;
+            SetShaderValue(Shader, Locations.ShadowLight[k], &noShadow, ShaderUniformDataType.Int);
+        }
         for (int i = 0; i < _materials.Length; i++)
         {
             _materials[i] = LoadMaterialDefault();
@@ -88,15 +91,27 @@ internal readonly struct SurfaceShaderLocations
         LightPosRange = GetShaderLocation(shader, "lightPosRange");
         LightDirCone = GetShaderLocation(shader, "lightDirCone");
         LightColorInner = GetShaderLocation(shader, "lightColorInner");
-        ShadowLight = GetShaderLocation(shader, "shadowLight");
-        ShadowMatrix = GetShaderLocation(shader, "shadowMatrix");
-        ShadowMap = GetShaderLocation(shader, "shadowMap");
         ShadowNear = GetShaderLocation(shader, "shadowNear");
-        ShadowFar = GetShaderLocation(shader, "shadowFar");
-        ShadowStep = GetShaderLocation(shader, "shadowStep");
         ShadowTaps = GetShaderLocation(shader, "shadowTaps");
+        ShadowLight = Each(shader, "shadowLight[{0}]");
+        ShadowMatrix = Each(shader, "shadowMatrix[{0}]");
+        ShadowMap = Each(shader, "shadowMap{0}");
+        ShadowFar = Each(shader, "shadowFar[{0}]");
+        ShadowStep = Each(shader, "shadowStep[{0}]");
+        ShadowTexel = Each(shader, "shadowTexel[{0}]");
+    }
+
+    /// <summary>The locations of one uniform of each shadow map.</summary>
+    private static int[] Each(Shader shader, string format)
+    {
+        var locations = new int[SurfaceShader.ShadowMaps];
+        for (int k = 0; k < locations.Length; k++) locations[k] = GetShaderLocation(shader, string.Format(format, k));
+        return locations;
     }
 
     public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, LightCount, LightPosRange, LightDirCone, LightColorInner,
-        ShadowLight, ShadowMatrix, ShadowMap, ShadowNear, ShadowFar, ShadowStep, ShadowTaps;
+        ShadowNear, ShadowTaps;
+
+    /// <summary>Per shadow map: the light it belongs to, its matrix, sampler, reach, filter step and texel width.</summary>
+    public readonly int[] ShadowLight, ShadowMatrix, ShadowMap, ShadowFar, ShadowStep, ShadowTexel;
 }

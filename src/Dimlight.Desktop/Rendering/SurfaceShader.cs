@@ -4,12 +4,15 @@ namespace Dimlight.Desktop.Rendering;
 /// The lit-surface shader: per-pixel light from the flashlight and the nearest lamps, a dark
 /// ambient, fog that swallows everything into black with distance, patterns laid along world
 /// axes so any wall length shows them at true size, bump detail from the pattern's height, and the
-/// shadows of one spot light read from its depth map.
+/// shadows of the flashlight and of the nearest lamps read from their depth maps.
 /// Positions and normals arrive in the game's own world space.
 /// </summary>
 internal static class SurfaceShader
 {
     public const int MaxLights = 8;
+
+    /// <summary>Lights whose shadows one frame can draw: the flashlight and two lamps.</summary>
+    public const int ShadowMaps = 3;
 
     public const string Vertex = """
         #version 330
@@ -35,6 +38,7 @@ internal static class SurfaceShader
     public const string Fragment = """
         #version 330
         #define MAX_LIGHTS 8
+        #define SHADOW_MAPS 3
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragTint;
@@ -51,34 +55,42 @@ internal static class SurfaceShader
         uniform vec4 lightPosRange[MAX_LIGHTS];   // xyz position, w range
         uniform vec4 lightDirCone[MAX_LIGHTS];    // xyz direction, w cosine of the cone's edge (-2 for a point light)
         uniform vec4 lightColorInner[MAX_LIGHTS]; // rgb colour times intensity, w cosine where the cone is full
-        uniform int shadowLight;                  // the light whose depth the map holds, -1 for none
-        uniform mat4 shadowMatrix;                // world to that light's clip space
-        uniform sampler2D shadowMap;
+        // Up to three shadowing lights: the flashlight's map first, then the nearest lamps'.
+        uniform int shadowLight[SHADOW_MAPS];     // the light whose depth each map holds, -1 for none
+        uniform mat4 shadowMatrix[SHADOW_MAPS];   // world to that light's clip space
+        uniform sampler2D shadowMap0;
+        uniform sampler2D shadowMap1;
+        uniform sampler2D shadowMap2;
         uniform float shadowNear;
-        uniform float shadowFar;
-        uniform float shadowStep;                 // between the filter's samples, in the map's coordinates
+        uniform float shadowFar[SHADOW_MAPS];
+        uniform float shadowStep[SHADOW_MAPS];    // between the filter's samples, in the map's coordinates
+        uniform float shadowTexel[SHADOW_MAPS];   // a texel's width at one metre from the light
         uniform int shadowTaps;                   // the filter's reach in texels each way: 0 is one hard sample
         out vec4 finalColor;
 
-        // How much of the shadowing light reaches p: 1 in the open, 0 behind a caster, between at a
-        // filtered edge. Depths are compared along the light's axis in metres, so one bias holds near and far.
-        float lightReaching(vec3 p, vec3 n, vec3 l)
+        // How much of the light whose depth map k holds reaches p: 1 in the open, 0 behind a caster,
+        // between at a filtered edge. Depths are compared along the light's axis in metres, so one
+        // bias holds near and far.
+        float lightReaching(sampler2D map, int k, vec3 p, vec3 n, vec3 l)
         {
-            // Pushed off the surface along its normal, more where the light grazes it: no acne on walls seen edge-on.
+            // Pushed off the surface along its normal, more where the light grazes it and where the
+            // map's texels are wide (a lamp's map spreads its texels over a whole room): no acne.
             float graze = 1.0 - max(dot(n, l), 0.0);
-            vec4 clip = shadowMatrix * vec4(p + n * (0.02 + 0.04 * graze), 1.0);
+            float texel = shadowTexel[k] * max((shadowMatrix[k] * vec4(p, 1.0)).w, 0.0);
+            vec4 clip = shadowMatrix[k] * vec4(p + n * (0.02 + 0.04 * graze + 1.5 * texel * graze), 1.0);
             if (clip.w <= shadowNear) return 1.0;
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.x < 0.0 || s.x > 1.0 || s.y < 0.0 || s.y > 1.0) return 1.0;
-            float bias = 0.02 + 0.004 * clip.w;
+            float far = shadowFar[k];
+            float bias = 0.02 + 0.004 * clip.w + texel;
             float lit = 0.0;
             float taps = 0.0;
             for (int x = -shadowTaps; x <= shadowTaps; x++)
             {
                 for (int y = -shadowTaps; y <= shadowTaps; y++)
                 {
-                    float z = texture(shadowMap, s.xy + vec2(x, y) * shadowStep).r * 2.0 - 1.0;
-                    float depth = 2.0 * shadowNear * shadowFar / (shadowFar + shadowNear - z * (shadowFar - shadowNear));
+                    float z = texture(map, s.xy + vec2(x, y) * shadowStep[k]).r * 2.0 - 1.0;
+                    float depth = 2.0 * shadowNear * far / (far + shadowNear - z * (far - shadowNear));
                     lit += clip.w - bias <= depth ? 1.0 : 0.0;
                     taps += 1.0;
                 }
@@ -169,7 +181,9 @@ internal static class SurfaceShader
                 float facing = dot(n, l);
                 float diffuse = max((facing + 0.35) / 1.35, 0.0);
                 float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a * step(0.0, facing);
-                if (i == shadowLight) cone *= lightReaching(fragPos, n, l);
+                if (i == shadowLight[0]) cone *= lightReaching(shadowMap0, 0, fragPos, n, l);
+                else if (i == shadowLight[1]) cone *= lightReaching(shadowMap1, 1, fragPos, n, l);
+                else if (i == shadowLight[2]) cone *= lightReaching(shadowMap2, 2, fragPos, n, l);
                 light += lightColorInner[i].rgb * ((diffuse + shine) * cone + bounce * (0.5 + 0.5 * max(facing, 0.0))) * fade;
             }
             finalColor = vec4(albedo * light * fog, tint.a);

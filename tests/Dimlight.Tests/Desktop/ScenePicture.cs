@@ -1,6 +1,10 @@
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Runtime;
+using Dimlight.Tests.DesktopUi;
+using Dimlight.Tests.DesktopVideo;
+using Dimlight.Tests.World;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,6 +23,43 @@ internal static class ScenePicture
         renderer.DrawFlashlitScene(scene, width, height, quality, log, target.Id);
         EndTextureMode();
         return TargetPixels.Read(target);
+    }
+
+    /// <summary>
+    /// Loads a fixture scene from its text and draws it at a quality level into a fresh target of
+    /// <paramref name="width"/>×<paramref name="height"/> with a renderer of its own, on the window's thread.
+    /// </summary>
+    public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, int level)
+    {
+        var scene = RoomShellTests.Load(sceneText, out _);
+        return session.Run(() =>
+        {
+            using var renderer = new SceneRenderer(ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models")));
+            var target = LoadRenderTexture(width, height);
+            try
+            {
+                return Shoot(renderer, scene, target, new Log(), level);
+            }
+            finally
+            {
+                UnloadRenderTexture(target);
+            }
+        });
+    }
+
+    /// <summary>Mean brightness (0..255) of the square of pixels <paramref name="half"/> each way round (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    public static double Patch(byte[] pixels, int width, int cx, int cy, int half = 2)
+    {
+        double sum = 0;
+        int count = 0;
+        for (int y = cy - half; y <= cy + half; y++)
+            for (int x = cx - half; x <= cx + half; x++)
+            {
+                int i = 4 * (y * width + x);
+                sum += 0.2126 * pixels[i] + 0.7152 * pixels[i + 1] + 0.0722 * pixels[i + 2];
+                count++;
+            }
+        return sum / count;
     }
 
     /// <summary>Share of pixels whose colour differs by more than a few levels in some channel.</summary>

@@ -1,10 +1,6 @@
 using Dimlight.Desktop.Rendering;
-using Dimlight.Platform.Diagnostics;
-using Dimlight.Platform.Rendering;
 using Dimlight.Tests.DesktopUi;
 using Dimlight.Tests.DesktopVideo;
-using Dimlight.Tests.World;
-using static Raylib_cs.Raylib;
 
 namespace Dimlight.Tests.Desktop;
 
@@ -31,23 +27,7 @@ public sealed class ShadowWindowTests(ScreenSession session)
         ] }
         """;
 
-    private byte[] Shoot(int level)
-    {
-        var scene = RoomShellTests.Load(Scene, out _);
-        return session.Run(() =>
-        {
-            using var renderer = new SceneRenderer(ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models")));
-            var target = LoadRenderTexture(Width, Height);
-            try
-            {
-                return ScenePicture.Shoot(renderer, scene, target, new Log(), level);
-            }
-            finally
-            {
-                UnloadRenderTexture(target);
-            }
-        });
-    }
+    private byte[] Shoot(int level) => ScenePicture.ShootScene(session, Scene, Width, Height, level);
 
     /// <summary>Brightness (0..255) of the pixel at a column of the middle row.</summary>
     private static double At(byte[] pixels, int x)
@@ -57,18 +37,7 @@ public sealed class ShadowWindowTests(ScreenSession session)
     }
 
     /// <summary>A 5×5 patch's mean brightness round the middle row's point <paramref name="across"/> metres right of the view's axis.</summary>
-    private static double Patch(byte[] pixels, double across)
-    {
-        int cx = ColumnAt(across);
-        double sum = 0;
-        for (int y = Height / 2 - 2; y <= Height / 2 + 2; y++)
-            for (int x = cx - 2; x <= cx + 2; x++)
-            {
-                int i = 4 * (y * Width + x);
-                sum += 0.2126 * pixels[i] + 0.7152 * pixels[i + 1] + 0.0722 * pixels[i + 2];
-            }
-        return sum / 25;
-    }
+    private static double Patch(byte[] pixels, double across) => ScenePicture.Patch(pixels, Width, ColumnAt(across), Height / 2);
 
     private static int ColumnAt(double across)
     {
