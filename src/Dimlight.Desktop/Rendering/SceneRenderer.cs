@@ -141,6 +141,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetShaderValue(shader, loc.FogDensity, &fog, ShaderUniformDataType.Float);
         SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
         SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
+        float baked = ScreenPass.Strength(quality.BakedOcclusion);
+        SetShaderValue(shader, loc.BakedOcclusion, &baked, ShaderUniformDataType.Float);
 
         _lights.Pick(scene, eye, quality.MaxLights, viewForward, scene.GetSystem<PhysicsWorld>(), _poses);
         int count = _lights.Count;

@@ -87,7 +87,11 @@ internal sealed unsafe class StaticBatches : IDisposable
                 Add(groups, rooms, corners, member, matrices[p] * world, part.primitive, part.material ?? r.material, tint, part.emissive || r.emissive, r.textureScale);
             }
         }
-        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes);
+        var occlusion = new BakedOcclusion();
+        foreach (var (key, pieces) in groups)
+            foreach (var p in pieces)
+                if (!key.Emissive) occlusion.Add(p.Primitive, p.World);
+        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes, occlusion, rooms);
         foreach (var batch in _batches)
         {
             foreach (var m in batch.Members)
@@ -274,7 +278,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Merges one group's pieces into indexed meshes that keep each corner of a generated shape once,
     /// so the shader runs on far fewer vertices; a new mesh starts before the 16-bit indices would run out.
     /// </summary>
-    private void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes)
+    private void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes,
+        BakedOcclusion occlusion, VisibleCells rooms)
     {
         var vertices = _vertices;
         var indices = _indices;
@@ -286,6 +291,11 @@ internal sealed unsafe class StaticBatches : IDisposable
             var tint = SceneRenderer.ToRaylib(p.Color);
             if (members.Count == 0 || !ReferenceEquals(members[^1].Renderer, p.Member.Renderer)) members.Add(p.Member);
             var shape = meshes.For(p.Primitive);
+            if (p.Primitive == Primitive.Box && key.Room >= 0)
+            {
+                AddGridded(key, p.World, tint, members, occlusion, rooms);
+                continue;
+            }
             for (int s = 0; s < shape.Length; s++)
             {
                 var piece = shape[s];
@@ -306,16 +316,75 @@ internal sealed unsafe class StaticBatches : IDisposable
                 {
                     var normal = Vector3.TransformNormal(new Vector3(source.Normals[v * 3], source.Normals[v * 3 + 1], source.Normals[v * 3 + 2]), normalMatrix);
                     if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
+                    var position = Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform);
                     vertices.Add(new Vertex(
-                        Vector3.Transform(new Vector3(source.Vertices[v * 3], source.Vertices[v * 3 + 1], source.Vertices[v * 3 + 2]), transform),
+                        position,
                         normal,
                         source.TexCoords != null ? new Vector2(source.TexCoords[v * 2], source.TexCoords[v * 2 + 1]) : Vector2.Zero,
                         tint));
                 }
+                // The rays of each corner are the slow part of a level's first frame: share them out.
+                Parallel.For(first, vertices.Count, k =>
+                {
+                    var v = vertices[k];
+                    vertices[k] = v with { Tint = Occluded(v.Tint, occlusion.Openness(v.Position, v.Normal)) };
+                });
                 foreach (var i in corners.Triangles) indices.Add((ushort)(first + i));
             }
         }
         if (indices.Count > 0) _batches.Add(Upload(key, vertices, indices, members));
+    }
+
+    /// <summary>The tint with the share of open air a corner sees in its alpha, which an opaque batch has to spare.</summary>
+    private static Raylib_cs.Color Occluded(Raylib_cs.Color tint, float openness) =>
+        new(tint.R, tint.G, tint.B, (byte)Math.Clamp((int)MathF.Round(openness * 255f), 0, 255));
+
+    /// <summary>
+    /// A box of a room, each face that looks into a room cut into the occlusion's grid so its corners
+    /// can darken along the edges of what meets it; faces that look out of every room (a slab's
+    /// underside, a wall's back) stay whole. Starts a new mesh first should the indices run out.
+    /// </summary>
+    private void AddGridded(Key key, in Matrix4x4 world, Raylib_cs.Color tint, List<Member> members, BakedOcclusion occlusion, VisibleCells rooms)
+    {
+        Span<BakedOcclusion.Face> faces = stackalloc BakedOcclusion.Face[6];
+        BakedOcclusion.BoxFaces(world, faces);
+        foreach (var f in faces)
+        {
+            bool inside = rooms.InAnyRoom(f.Origin + (f.U + f.V) * 0.5f + f.Normal * 0.02f);
+            float offset = Vector3.Dot(f.Normal, f.Origin);
+            var along = inside ? occlusion.Lines(f.Origin, f.U, f.Normal, offset) : [0f, 1f];
+            var across = inside ? occlusion.Lines(f.Origin, f.V, f.Normal, offset) : [0f, 1f];
+            if (_vertices.Count + along.Count * across.Count > ushort.MaxValue + 1)
+            {
+                _batches.Add(Upload(key, _vertices, _indices, members));
+                _vertices.Clear();
+                _indices.Clear();
+                members.RemoveRange(0, members.Count - 1);
+            }
+            int first = _vertices.Count;
+            var grid = new Vertex[along.Count * across.Count];
+            var face = f;
+            // The rays of the corners are shared out, as for any other piece.
+            Parallel.For(0, grid.Length, k =>
+            {
+                float a = along[k % along.Count], b = across[k / along.Count];
+                var position = face.Origin + face.U * a + face.V * b;
+                grid[k] = new Vertex(position, face.Normal, new Vector2(a, b), Occluded(tint, occlusion.Openness(position, face.Normal)));
+            });
+            _vertices.AddRange(grid);
+            int row = along.Count;
+            for (int j = 0; j + 1 < across.Count; j++)
+                for (int i = 0; i + 1 < row; i++)
+                {
+                    int c = first + j * row + i;
+                    _indices.Add((ushort)c);
+                    _indices.Add((ushort)(c + 1));
+                    _indices.Add((ushort)(c + row + 1));
+                    _indices.Add((ushort)c);
+                    _indices.Add((ushort)(c + row + 1));
+                    _indices.Add((ushort)(c + row));
+                }
+        }
     }
 
     private static Batch Upload(Key key, List<Vertex> vertices, List<ushort> indices, List<Member> members)

@@ -87,6 +87,7 @@ internal readonly struct SurfaceShaderLocations
         TextureScale = GetShaderLocation(shader, "textureScale");
         Bump = GetShaderLocation(shader, "bump");
         Blended = GetShaderLocation(shader, "blended");
+        BakedOcclusion = GetShaderLocation(shader, "bakedOcclusion");
         LightCount = GetShaderLocation(shader, "lightCount");
         LightPosRange = GetShaderLocation(shader, "lightPosRange");
         LightDirCone = GetShaderLocation(shader, "lightDirCone");
@@ -109,7 +110,7 @@ internal readonly struct SurfaceShaderLocations
         return locations;
     }
 
-    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, LightCount, LightPosRange, LightDirCone, LightColorInner,
+    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, BakedOcclusion, LightCount, LightPosRange, LightDirCone, LightColorInner,
         ShadowNear, ShadowTaps;
 
     /// <summary>Per shadow map: the light it belongs to, its matrix, sampler, reach, filter step and texel width.</summary>

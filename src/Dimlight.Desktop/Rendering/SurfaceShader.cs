@@ -51,6 +51,7 @@ internal static class SurfaceShader
         uniform float textureScale;
         uniform int bump;
         uniform int blended;
+        uniform float bakedOcclusion;             // how deep the occlusion in merged vertices darkens, 0 to 1
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];   // xyz position, w range
         uniform vec4 lightDirCone[MAX_LIGHTS];    // xyz direction, w cosine of the cone's edge (-2 for a point light)
@@ -119,8 +120,12 @@ internal static class SurfaceShader
         {
             vec3 n = normalize(fragNormal);
             vec4 surface = surfaceAt(fragPos, n);
-            // Merged still geometry carries its tints in the vertices; a mesh drawn alone leaves them white.
-            vec4 tint = colDiffuse * fragTint;
+            // Merged still geometry carries its tints in the vertices, and in their alpha the share of
+            // open air each corner sees; a mesh drawn alone leaves them white.
+            vec4 tint = vec4(colDiffuse.rgb * fragTint.rgb, colDiffuse.a);
+            float open = mix(1.0, fragTint.a, bakedOcclusion);
+            // Direct light reaches into corners better than what the room throws back does.
+            float openDirect = mix(1.0, open, 0.6);
             vec3 albedo = surface.rgb * tint.rgb;
             float dist = length(viewPos - fragPos);
             float fog = exp(-pow(fogDensity * dist, 2.0));
@@ -148,7 +153,7 @@ internal static class SurfaceShader
             }
 
             vec3 toEye = normalize(viewPos - fragPos);
-            vec3 light = ambient;
+            vec3 light = ambient * open;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPosRange[i].xyz - fragPos;
@@ -184,7 +189,7 @@ internal static class SurfaceShader
                 if (i == shadowLight[0]) cone *= lightReaching(shadowMap0, 0, fragPos, n, l);
                 else if (i == shadowLight[1]) cone *= lightReaching(shadowMap1, 1, fragPos, n, l);
                 else if (i == shadowLight[2]) cone *= lightReaching(shadowMap2, 2, fragPos, n, l);
-                light += lightColorInner[i].rgb * ((diffuse + shine) * cone + bounce * (0.5 + 0.5 * max(facing, 0.0))) * fade;
+                light += lightColorInner[i].rgb * ((diffuse + shine) * cone * openDirect + bounce * (0.5 + 0.5 * max(facing, 0.0)) * open) * fade;
             }
             finalColor = vec4(albedo * light * fog, tint.a);
         }

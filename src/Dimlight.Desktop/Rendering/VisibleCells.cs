@@ -244,6 +244,14 @@ internal sealed class VisibleCells
         return inside;
     }
 
+    /// <summary>True when some room holds the point.</summary>
+    public bool InAnyRoom(Vector3 p)
+    {
+        for (int c = 0; c < _cells.Count; c++)
+            if (_cells[c].Contains(p, 0f)) return true;
+        return false;
+    }
+
     /// <summary>
     /// The one room that holds all of the given points (within a centimetre), or -1 when none does
     /// or several do: what stands in two overlapping rooms must show whenever either does.

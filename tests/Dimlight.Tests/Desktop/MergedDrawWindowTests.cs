@@ -44,6 +44,12 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
         ] }
         """;
 
+    /// <summary>
+    /// The default quality without the occlusion merging bakes into the vertices, which the plain way
+    /// of drawing has nowhere to keep: with it the two pictures would differ in every corner.
+    /// </summary>
+    private static readonly QualityProfile Quality = QualityProfile.For(1) with { BakedOcclusion = 0f };
+
     /// <summary>The scene drawn by both renderers into pictures of their own: the plain one first, then the merged one.</summary>
     private sealed class Pair : IDisposable
     {
@@ -56,9 +62,8 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
         {
             _plain = new SceneRenderer(_models) { Merging = false, RoomCulling = false };
             _merged = new SceneRenderer(_models);
-            var quality = QualityProfile.For(1);
-            _plain.Prepare(quality);
-            _merged.Prepare(quality);
+            _plain.Prepare(Quality);
+            _merged.Prepare(Quality);
             _target = LoadRenderTexture(Width, Height);
         }
 
@@ -70,7 +75,7 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
 
         public (byte[] Plain, byte[] Merged) Draw(Scene scene) => (Shoot(_plain, scene), Shoot(_merged, scene));
 
-        private byte[] Shoot(SceneRenderer renderer, Scene scene) => ScenePicture.Shoot(renderer, scene, _target, _log);
+        private byte[] Shoot(SceneRenderer renderer, Scene scene) => ScenePicture.Shoot(renderer, scene, _target, _log, Quality);
 
         public void Dispose()
         {

@@ -14,10 +14,13 @@ namespace Dimlight.Tests.Desktop;
 internal static class ScenePicture
 {
     /// <summary>Draws the scene into the target at a quality level (1 unless told) and reads the pixels back; call on the window's thread.</summary>
-    public static byte[] Shoot(SceneRenderer renderer, Scene scene, RenderTexture2D target, Log log, int level = 1)
+    public static byte[] Shoot(SceneRenderer renderer, Scene scene, RenderTexture2D target, Log log, int level = 1) =>
+        Shoot(renderer, scene, target, log, QualityProfile.For(level));
+
+    /// <summary>Draws the scene into the target with a quality profile of the test's own and reads the pixels back.</summary>
+    public static byte[] Shoot(SceneRenderer renderer, Scene scene, RenderTexture2D target, Log log, in QualityProfile quality)
     {
         int width = target.Texture.Width, height = target.Texture.Height;
-        var quality = QualityProfile.For(level);
         renderer.Prepare(quality);
         BeginTextureMode(target);
         renderer.DrawFlashlitScene(scene, width, height, quality, log, target.Id);

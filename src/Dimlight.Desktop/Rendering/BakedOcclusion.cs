@@ -1,0 +1,288 @@
+using System.Numerics;
+using Dimlight.Platform.Rendering;
+
+namespace Dimlight.Desktop.Rendering;
+
+/// <summary>
+/// How much of the open air round each corner of the still geometry its neighbours shut off, worked
+/// out once as the geometry is merged: where a wall meets the floor or the ceiling, in a room's
+/// corners, on the floor under a table or at the foot of a crate. A few rays from each corner over
+/// the half of space its surface faces, against the boxes round the solid pieces near it;
+/// a ray that meets one near counts for more than one that meets one far. The large faces of boxes
+/// (floors, walls, ceilings) are cut into a grid first, with lines where the pieces standing on them
+/// meet them, so the darkening can follow the edges instead of spreading over a whole wall.
+/// </summary>
+internal sealed class BakedOcclusion
+{
+    /// <summary>How far a ray looks for something in the way, in metres.</summary>
+    public const float Reach = 1f;
+
+    /// <summary>The widest a cell of a face's grid may be, in metres.</summary>
+    public const float Cell = 1.5f;
+
+    /// <summary>The closest two lines of a face's grid may be, in metres.</summary>
+    private const float Closest = 0.05f;
+
+    /// <summary>Lines of a face's grid along one side at most, edges included.</summary>
+    private const int MaxLines = 48;
+
+    // A surface's own edge must not count as in the way: the rays start a millimetre off it.
+    private const float Lift = 0.001f;
+
+    private static readonly Vector3[] Rays = HemisphereRays(12);
+
+    /// <summary>A solid piece as the rays see it: the box round its unit primitive, and the world box round that.</summary>
+    private readonly record struct Occluder(Matrix4x4 ToUnit, Vector3 Half, Vector3 Scale, Vector3 Min, Vector3 Max);
+
+    private readonly List<Occluder> _occluders = new();
+
+    /// <summary>Metres across the squares of the ground the occluders are filed by, so a corner only tries those near it.</summary>
+    private const float Square = 2f;
+
+    private readonly Dictionary<(int X, int Z), List<int>> _squares = new();
+    private bool _filed;
+
+    /// <summary>Counts a solid piece as something in the way.</summary>
+    public void Add(Primitive primitive, in Matrix4x4 world)
+    {
+        var half = primitive switch
+        {
+            Primitive.Box or Primitive.Sphere => new Vector3(0.5f),
+            Primitive.Cylinder or Primitive.Capsule => new Vector3(0.5f, 1f, 0.5f),
+            _ => Vector3.Zero,
+        };
+        // Flat quads and planes have no inside to shut anything off with.
+        if (half == Vector3.Zero || !Matrix4x4.Invert(world, out var toUnit)) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z), world);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
+        }
+        var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+        _occluders.Add(new Occluder(toUnit, half, scale, min, max));
+    }
+
+    /// <summary>Files every occluder under each square of the ground its box, widened by the rays' reach, lies over.</summary>
+    private void File()
+    {
+        _filed = true;
+        for (int i = 0; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i];
+            int x0 = SquareOf(o.Min.X - Reach), x1 = SquareOf(o.Max.X + Reach), z0 = SquareOf(o.Min.Z - Reach), z1 = SquareOf(o.Max.Z + Reach);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!_squares.TryGetValue((x, z), out var list)) _squares[(x, z)] = list = new();
+                    list.Add(i);
+                }
+        }
+    }
+
+    private static int SquareOf(float v) => (int)MathF.Floor(v / Square);
+
+    private static readonly List<int> None = new();
+
+    /// <summary>The occluders that may lie within reach of <paramref name="p"/>.</summary>
+    private List<int> Near(Vector3 p)
+    {
+        if (!_filed)
+            lock (_squares)
+                if (!_filed) File();
+        return _squares.TryGetValue((SquareOf(p.X), SquareOf(p.Z)), out var list) ? list : None;
+    }
+
+    /// <summary>The share of the open air (1: all of it, 0: none) a surface at <paramref name="p"/> facing <paramref name="n"/> sees.</summary>
+    public float Openness(Vector3 p, Vector3 n)
+    {
+        var occluders = _occluders;
+        if (n.LengthSquared() < 0.5f) return 1f;
+        var origin = p + n * Lift;
+        var reachMin = origin - new Vector3(Reach);
+        var reachMax = origin + new Vector3(Reach);
+        var filed = Near(origin);
+        Span<int> near = stackalloc int[256];
+        int count = 0;
+        for (int f = 0; f < filed.Count && count < near.Length; f++)
+        {
+            int i = filed[f];
+            var o = occluders[i];
+            if (o.Max.X < reachMin.X || o.Min.X > reachMax.X || o.Max.Y < reachMin.Y || o.Min.Y > reachMax.Y || o.Max.Z < reachMin.Z || o.Min.Z > reachMax.Z) continue;
+            near[count++] = i;
+        }
+        if (count == 0) return 1f;
+        var tangent = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, n));
+        var bitangent = Vector3.Cross(n, tangent);
+        float shut = 0f;
+        foreach (var ray in Rays)
+        {
+            var dir = tangent * ray.X + bitangent * ray.Y + n * ray.Z;
+            float nearest = Reach;
+            for (int k = 0; k < count; k++)
+            {
+                var o = occluders[near[k]];
+                float t = Hit(o, origin, dir);
+                if (t < nearest) nearest = t;
+            }
+            shut += 1f - nearest / Reach;
+        }
+        return 1f - shut / Rays.Length;
+    }
+
+    /// <summary>Where a ray first meets the box (0 when it starts inside), or <see cref="float.MaxValue"/> when it misses.</summary>
+    private static float Hit(in Occluder o, Vector3 origin, Vector3 dir)
+    {
+        var from = Vector3.Transform(origin, o.ToUnit);
+        // A corner buried in a neighbour is one no eye sees, unless a face lies a hair in front of it
+        // (the end of a corridor's wall stands a centimetre out from the wall it meets): it must then
+        // shade as the face in front does, or the two would show through each other in stripes.
+        var buried = (o.Half - Vector3.Abs(from)) * o.Scale;
+        if (MathF.Min(buried.X, MathF.Min(buried.Y, buried.Z)) > 3f * Lift) return float.MaxValue;
+        var way = Vector3.TransformNormal(dir, o.ToUnit);
+        // The unit box's distances are not the world's: measure along the world ray instead.
+        float enter = 0f, leave = float.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float f = axis == 0 ? from.X : axis == 1 ? from.Y : from.Z;
+            float w = axis == 0 ? way.X : axis == 1 ? way.Y : way.Z;
+            float h = axis == 0 ? o.Half.X : axis == 1 ? o.Half.Y : o.Half.Z;
+            if (MathF.Abs(w) < 1e-8f)
+            {
+                if (f < -h || f > h) return float.MaxValue;
+                continue;
+            }
+            float a = (-h - f) / w, b = (h - f) / w;
+            if (a > b) (a, b) = (b, a);
+            enter = MathF.Max(enter, a);
+            leave = MathF.Min(leave, b);
+            if (enter > leave) return float.MaxValue;
+        }
+        // A corner on the very face of a neighbour (a floor's edge at the foot of a wall) sees out
+        // along every ray leaving that face at once.
+        return enter == 0f && leave < 2f * Lift ? float.MaxValue : enter;
+    }
+
+    /// <summary>Rays over the half of space round +Z, more of them near +Z than at the rim, as light falling on a surface weighs them.</summary>
+    private static Vector3[] HemisphereRays(int count)
+    {
+        var rays = new Vector3[count];
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < count; i++)
+        {
+            float r = MathF.Sqrt((i + 0.5f) / count);
+            float a = i * golden;
+            rays[i] = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), MathF.Sqrt(1f - r * r));
+        }
+        return rays;
+    }
+
+    /// <summary>
+    /// The grid lines across one side of a face, as shares (0..1) of the way from <paramref name="origin"/>
+    /// along <paramref name="side"/>: both ends, every <see cref="Cell"/> metres of the world's own
+    /// measure, and every place a piece that touches the face, or lies flush beside it, begins or ends
+    /// along it. Two faces in one plane (a corridor's floor run a centimetre into a room's) then cut
+    /// the same lines where they overlap, and shade there alike, or they would show through each other.
+    /// </summary>
+    public List<float> Lines(Vector3 origin, Vector3 side, Vector3 normal, float planeOffset)
+    {
+        var lines = new List<float> { 0f, 1f };
+        float length = side.Length();
+        var unit = side / length;
+        float start = Vector3.Dot(origin, unit);
+        for (int k = (int)MathF.Ceiling(start / Cell); k * Cell < start + length; k++) AddLine(lines, (k * Cell - start) / length);
+        // Whatever touches the face lies within reach of its ends' squares or of one between.
+        var seen = new HashSet<int>();
+        foreach (var at in (ReadOnlySpan<Vector3>)[origin, origin + side])
+            foreach (int index in Near(at)) seen.Add(index);
+        for (float step = Square / length; step < 1f; step += Square / length)
+            foreach (int index in Near(origin + side * step)) seen.Add(index);
+        foreach (int index in seen)
+        {
+            var o = _occluders[index];
+            var (behind, ahead) = Depths(o, normal, planeOffset);
+            if (behind > 0.01f) continue;
+            // What stands out of the face (a wall on a floor, a crate) has edges the darkening follows; what
+            // lies flush beside it has edges its neighbour's grid cuts; a decal a couple of centimetres
+            // thick shuts off too little to need either.
+            bool stands = ahead > 0.1f, flush = MathF.Abs(ahead) < 0.01f && behind < -0.01f;
+            if (!stands && !flush) continue;
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                float t = Vector3.Dot(Corner(o, i) - origin, unit) / length;
+                lo = MathF.Min(lo, t);
+                hi = MathF.Max(hi, t);
+            }
+            AddLine(lines, lo);
+            AddLine(lines, hi);
+            // Beside a wall, a floor or a ceiling the darkening spreads a ray's reach over the face:
+            // a line part of the way out lets it fall off as it should.
+            if (stands && ahead > 0.5f)
+            {
+                AddLine(lines, lo - 0.3f / length);
+                AddLine(lines, hi + 0.3f / length);
+            }
+        }
+        lines.Sort();
+        var grid = new List<float> { 0f };
+        for (int i = 1; i < lines.Count && grid.Count < MaxLines - 1; i++)
+            if ((lines[i] - grid[^1]) * length >= Closest) grid.Add(lines[i]);
+        if ((1f - grid[^1]) * length < Closest && grid.Count > 1) grid[^1] = 1f;
+        else if (grid[^1] < 1f) grid.Add(1f);
+        return grid;
+    }
+
+    private static void AddLine(List<float> lines, float t)
+    {
+        if (t > 0.001f && t < 0.999f) lines.Add(t);
+    }
+
+    private static Vector3 Corner(in Occluder o, int i) =>
+        new((i & 1) == 0 ? o.Min.X : o.Max.X, (i & 2) == 0 ? o.Min.Y : o.Max.Y, (i & 4) == 0 ? o.Min.Z : o.Max.Z);
+
+    /// <summary>How far the world box of <paramref name="o"/> reaches behind the plane (normal · x = offset) and ahead of it, both measured ahead.</summary>
+    private static (float Behind, float Ahead) Depths(in Occluder o, Vector3 normal, float offset)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            float d = Vector3.Dot(Corner(o, i), normal) - offset;
+            lo = MathF.Min(lo, d);
+            hi = MathF.Max(hi, d);
+        }
+        return (lo, hi);
+    }
+
+    /// <summary>One face of a box to cut into a grid: a corner, its two sides, and which way it looks.</summary>
+    public readonly record struct Face(Vector3 Origin, Vector3 U, Vector3 V, Vector3 Normal);
+
+    /// <summary>
+    /// The six faces of the unit box placed by <paramref name="transform"/>, each with its sides in
+    /// the order that winds its triangles (origin, +U, +U+V) as the cube's own do, seen from outside.
+    /// </summary>
+    public static void BoxFaces(in Matrix4x4 transform, Span<Face> faces)
+    {
+        Matrix4x4.Invert(transform, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int f = 0; f < 6; f++)
+        {
+            int axis = f / 2;
+            float sign = f % 2 == 0 ? 1f : -1f;
+            var n = Axis(axis) * sign;
+            var u = Axis((axis + 1) % 3);
+            var v = Axis((axis + 2) % 3);
+            var corner = n * 0.5f - u * 0.5f - v * 0.5f;
+            var origin = Vector3.Transform(corner, transform);
+            var wu = Vector3.TransformNormal(u, transform);
+            var wv = Vector3.TransformNormal(v, transform);
+            var normal = Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix));
+            faces[f] = Vector3.Dot(Vector3.Cross(wu, wv), normal) > 0 ? new Face(origin, wu, wv, normal) : new Face(origin, wv, wu, normal);
+        }
+    }
+
+    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+}
