@@ -8,7 +8,7 @@ namespace Dimlight.Desktop.Rendering;
 /// out once as the geometry is merged: where a wall meets the floor or the ceiling, in a room's
 /// corners, on the floor under a table or at the foot of a crate. A few rays from each corner over
 /// the half of space its surface faces, against the boxes round the solid pieces near it;
-/// a ray that meets one near counts for more than one that meets one far. The large faces of boxes
+/// a ray that meets one within a hand's width counts in full, one that meets one at its reach not at all. The large faces of boxes
 /// (floors, walls, ceilings) are cut into a grid first, with lines where the pieces standing on them
 /// meet them, so the darkening can follow the edges instead of spreading over a whole wall.
 /// </summary>
@@ -128,7 +128,8 @@ internal sealed class BakedOcclusion
                 float t = Hit(o, origin, dir);
                 if (t < nearest) nearest = t;
             }
-            shut += 1f - nearest / Reach;
+            float far = nearest / Reach;
+            shut += 1f - far * far;
         }
         return 1f - shut / Rays.Length;
     }
@@ -181,25 +182,36 @@ internal sealed class BakedOcclusion
     }
 
     /// <summary>
-    /// The grid lines across one side of a face, as shares (0..1) of the way from <paramref name="origin"/>
-    /// along <paramref name="side"/>: both ends, every <see cref="Cell"/> metres of the world's own
+    /// The grid lines across one side of a face (its U side or its V), as shares (0..1) of the way
+    /// from its origin along that side: both ends, every <see cref="Cell"/> metres of the world's own
     /// measure, and every place a piece that touches the face, or lies flush beside it, begins or ends
     /// along it. Two faces in one plane (a corridor's floor run a centimetre into a room's) then cut
     /// the same lines where they overlap, and shade there alike, or they would show through each other.
     /// </summary>
-    public List<float> Lines(Vector3 origin, Vector3 side, Vector3 normal, float planeOffset)
+    public List<float> Lines(in Face face, bool alongU)
     {
+        var origin = face.Origin;
+        var side = alongU ? face.U : face.V;
+        var other = alongU ? face.V : face.U;
+        var normal = face.Normal;
+        float planeOffset = Vector3.Dot(normal, origin);
         var lines = new List<float> { 0f, 1f };
         float length = side.Length();
         var unit = side / length;
         float start = Vector3.Dot(origin, unit);
         for (int k = (int)MathF.Ceiling(start / Cell); k * Cell < start + length; k++) AddLine(lines, (k * Cell - start) / length);
-        // Whatever touches the face lies within reach of its ends' squares or of one between.
+        // Whatever touches the face is filed under some square of the ground the face lies over.
         var seen = new HashSet<int>();
-        foreach (var at in (ReadOnlySpan<Vector3>)[origin, origin + side])
-            foreach (int index in Near(at)) seen.Add(index);
-        for (float step = Square / length; step < 1f; step += Square / length)
-            foreach (int index in Near(origin + side * step)) seen.Add(index);
+        float otherLength = other.Length();
+        for (float a = 0f; ; a = MathF.Min(1f, a + Square / length))
+        {
+            for (float b = 0f; ; b = MathF.Min(1f, b + Square / MathF.Max(otherLength, 1e-3f)))
+            {
+                foreach (int index in Near(origin + side * a + other * b)) seen.Add(index);
+                if (b >= 1f) break;
+            }
+            if (a >= 1f) break;
+        }
         foreach (int index in seen)
         {
             var o = _occluders[index];

@@ -351,9 +351,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         foreach (var f in faces)
         {
             bool inside = rooms.InAnyRoom(f.Origin + (f.U + f.V) * 0.5f + f.Normal * 0.02f);
-            float offset = Vector3.Dot(f.Normal, f.Origin);
-            var along = inside ? occlusion.Lines(f.Origin, f.U, f.Normal, offset) : [0f, 1f];
-            var across = inside ? occlusion.Lines(f.Origin, f.V, f.Normal, offset) : [0f, 1f];
+            var along = inside ? occlusion.Lines(f, alongU: true) : [0f, 1f];
+            var across = inside ? occlusion.Lines(f, alongU: false) : [0f, 1f];
             if (_vertices.Count + along.Count * across.Count > ushort.MaxValue + 1)
             {
                 _batches.Add(Upload(key, _vertices, _indices, members));

@@ -125,7 +125,7 @@ internal static class SurfaceShader
             vec4 tint = vec4(colDiffuse.rgb * fragTint.rgb, colDiffuse.a);
             float open = mix(1.0, fragTint.a, bakedOcclusion);
             // Direct light reaches into corners better than what the room throws back does.
-            float openDirect = mix(1.0, open, 0.6);
+            float openDirect = mix(1.0, open, 0.8);
             vec3 albedo = surface.rgb * tint.rgb;
             float dist = length(viewPos - fragPos);
             float fog = exp(-pow(fogDensity * dist, 2.0));

@@ -32,7 +32,11 @@ internal static class ScenePicture
     /// Loads a fixture scene from its text and draws it at a quality level into a fresh target of
     /// <paramref name="width"/>×<paramref name="height"/> with a renderer of its own, on the window's thread.
     /// </summary>
-    public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, int level)
+    public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, int level) =>
+        ShootScene(session, sceneText, width, height, QualityProfile.For(level));
+
+    /// <summary>As <see cref="ShootScene(ScreenSession, string, int, int, int)"/>, with a quality profile of the test's own.</summary>
+    public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, QualityProfile quality)
     {
         var scene = RoomShellTests.Load(sceneText, out _);
         return session.Run(() =>
@@ -41,7 +45,7 @@ internal static class ScenePicture
             var target = LoadRenderTexture(width, height);
             try
             {
-                return Shoot(renderer, scene, target, new Log(), level);
+                return Shoot(renderer, scene, target, new Log(), quality);
             }
             finally
             {
