@@ -26,8 +26,12 @@ internal sealed class BakedOcclusion
     /// <summary>Lines of a face's grid along one side at most, edges included.</summary>
     private const int MaxLines = 48;
 
-    // A surface's own edge must not count as in the way: the rays start a millimetre off it.
-    private const float Lift = 0.001f;
+    // The rays start two centimetres off the surface: its own edges are no obstacle, and neither is
+    // the lip a corridor's wall stands out by in front of the room wall it meets.
+    private const float Lift = 0.02f;
+
+    // Deeper than this inside a neighbour, a corner is one no eye sees (or one a lip covers).
+    private const float Buried = 0.003f;
 
     private static readonly Vector3[] Rays = HemisphereRays(12);
 
@@ -142,7 +146,7 @@ internal sealed class BakedOcclusion
         // (the end of a corridor's wall stands a centimetre out from the wall it meets): it must then
         // shade as the face in front does, or the two would show through each other in stripes.
         var buried = (o.Half - Vector3.Abs(from)) * o.Scale;
-        if (MathF.Min(buried.X, MathF.Min(buried.Y, buried.Z)) > 3f * Lift) return float.MaxValue;
+        if (MathF.Min(buried.X, MathF.Min(buried.Y, buried.Z)) > Buried) return float.MaxValue;
         var way = Vector3.TransformNormal(dir, o.ToUnit);
         // The unit box's distances are not the world's: measure along the world ray instead.
         float enter = 0f, leave = float.MaxValue;
@@ -164,7 +168,7 @@ internal sealed class BakedOcclusion
         }
         // A corner on the very face of a neighbour (a floor's edge at the foot of a wall) sees out
         // along every ray leaving that face at once.
-        return enter == 0f && leave < 2f * Lift ? float.MaxValue : enter;
+        return enter == 0f && leave < 2f * Buried ? float.MaxValue : enter;
     }
 
     /// <summary>Rays over the half of space round +Z, more of them near +Z than at the rim, as light falling on a surface weighs them.</summary>
@@ -217,10 +221,12 @@ internal sealed class BakedOcclusion
             var o = _occluders[index];
             var (behind, ahead) = Depths(o, normal, planeOffset);
             if (behind > 0.01f) continue;
-            // What stands out of the face (a wall on a floor, a crate) has edges the darkening follows; what
-            // lies flush beside it has edges its neighbour's grid cuts; a decal a couple of centimetres
-            // thick shuts off too little to need either.
-            bool stands = ahead > 0.1f, flush = MathF.Abs(ahead) < 0.01f && behind < -0.01f;
+            // What stands well out of the face (a wall on a floor, a crate) has edges the darkening
+            // follows; what lies flush beside it has edges its neighbour's grid cuts. A pipe, a sign or
+            // a decal shuts off too little to need lines of its own: were they cut, a face standing a
+            // centimetre in front of another (a corridor's wall end before a room's wall) would get
+            // other lines than the face behind, and the two would show through each other in stripes.
+            bool stands = ahead > 0.5f, flush = MathF.Abs(ahead) < 0.01f && behind < -0.01f;
             if (!stands && !flush) continue;
             float lo = float.MaxValue, hi = float.MinValue;
             for (int i = 0; i < 8; i++)
@@ -233,7 +239,7 @@ internal sealed class BakedOcclusion
             AddLine(lines, hi);
             // Beside a wall, a floor or a ceiling the darkening spreads a ray's reach over the face:
             // a line part of the way out lets it fall off as it should.
-            if (stands && ahead > 0.5f)
+            if (stands)
             {
                 AddLine(lines, lo - 0.3f / length);
                 AddLine(lines, hi + 0.3f / length);

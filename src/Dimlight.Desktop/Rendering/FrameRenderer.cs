@@ -90,9 +90,29 @@ internal sealed class FrameRenderer : IDisposable
     {
         if (_picture.Id != 0 && _picture.Texture.Width == w && _picture.Texture.Height == h) return;
         if (_picture.Id != 0) UnloadRenderTexture(_picture);
-        _picture = LoadRenderTexture(w, h);
+        _picture = LoadPicture(w, h);
         SetTextureFilter(_picture.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         SetTextureWrap(_picture.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>
+    /// A target for the scene's picture whose depth is a texture: the occlusion found from the picture
+    /// reads it, and the driver gives a texture the full precision it may round a plain depth buffer
+    /// down from (where a corridor's wall ends a centimetre before a room's wall, too few bits showed
+    /// the wall behind through in stripes).
+    /// </summary>
+    private static unsafe RenderTexture2D LoadPicture(int w, int h)
+    {
+        var picture = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(picture.Id);
+        picture.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        picture.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(w, h, false), Width = w, Height = h, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(picture.Id, picture.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(picture.Id, picture.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(picture.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException($"the scene's picture of {w}×{h} could not be made");
+        return picture;
     }
 
     public void Dispose()

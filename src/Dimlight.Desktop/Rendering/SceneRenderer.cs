@@ -31,6 +31,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly VisibleCells _rooms = new();
     private readonly DrawnPoses _poses = new();
     private readonly ShadowMap _shadow = new();
+    // A texture unit of its own for the fine relief, below the shadow maps'.
+    private const int DetailUnit = 9;
+    private bool _detailBound;
     // While the shadow map is drawn: every caster goes in with the depth material, and nothing is counted.
     private bool _depthOnly;
     private ViewVolume _volume;
@@ -124,6 +127,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawWorldPanels(eye, fogDensity);
         EndMode3D();
         if (_shadowMapsBound > 0) UnbindShadowMaps();
+        if (_detailBound)
+        {
+            Rlgl.ActiveTextureSlot(DetailUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     /// <summary>Sets the uniforms shared by every surface this frame; returns the fog density.</summary>
@@ -141,8 +150,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetShaderValue(shader, loc.FogDensity, &fog, ShaderUniformDataType.Float);
         SetShaderValue(shader, loc.Bump, &bump, ShaderUniformDataType.Int);
         SetShaderValue(shader, loc.Blended, &blended, ShaderUniformDataType.Int);
-        float baked = ScreenPass.Strength(quality.BakedOcclusion);
+        float baked = ScreenPass.Strength(quality.BakedOcclusion), detail = ScreenPass.Strength(quality.Detail);
         SetShaderValue(shader, loc.BakedOcclusion, &baked, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.Detail, &detail, ShaderUniformDataType.Float);
+        _detailBound = detail > 0f;
+        if (_detailBound)
+        {
+            int unit = DetailUnit;
+            SetShaderValue(shader, loc.DetailMap, &unit, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(DetailUnit);
+            Rlgl.EnableTexture(_materials.Detail.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         _lights.Pick(scene, eye, quality.MaxLights, viewForward, scene.GetSystem<PhysicsWorld>(), _poses);
         int count = _lights.Count;

@@ -38,12 +38,26 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
     /// <summary>Where painted patterns are kept between runs; null paints them every time.</summary>
     public PatternCache? Cache { get; set; }
 
+    /// <summary>Pixels across the fine relief shared by every surface.</summary>
+    private const int DetailSize = 256;
+
+    private Texture2D _detail;
+
+    /// <summary>The fine relief every surface gains close to the eye; painted on the first <see cref="Prepare"/>.</summary>
+    public Texture2D Detail => _detail;
+
     /// <summary>Pixels across each pattern now; 0 before the first <see cref="Prepare"/>.</summary>
     public int TextureSize { get; private set; }
 
     /// <summary>Paints the patterns at <paramref name="size"/> unless they already are.</summary>
     public void Prepare(int size, bool anisotropic)
     {
+        if (_detail.Id == 0)
+        {
+            using var relief = StartupTimes.In(StartupPhase.Textures);
+            _detail = PaintedTexture.Load(SurfacePattern.PaintDetail(DetailSize), DetailSize, DetailSize, TextureFilter.Trilinear);
+            SetTextureWrap(_detail, TextureWrap.Repeat);
+        }
         if (size == TextureSize) return;
         using var painting = StartupTimes.In(StartupPhase.Textures);
         TextureSize = size;
@@ -69,6 +83,7 @@ internal sealed unsafe class SurfaceMaterials : IDisposable
     {
         for (int i = 0; i < _textures.Length; i++)
             if (_textures[i].Id != 0) UnloadTexture(_textures[i]);
+        if (_detail.Id != 0) UnloadTexture(_detail);
         // The materials share the shader; unload it once and free only the map arrays.
         for (int i = 0; i < _materials.Length; i++) MemFree(_materials[i].Maps);
         UnloadShader(Shader);
@@ -88,6 +103,8 @@ internal readonly struct SurfaceShaderLocations
         Bump = GetShaderLocation(shader, "bump");
         Blended = GetShaderLocation(shader, "blended");
         BakedOcclusion = GetShaderLocation(shader, "bakedOcclusion");
+        Detail = GetShaderLocation(shader, "detail");
+        DetailMap = GetShaderLocation(shader, "detailMap");
         LightCount = GetShaderLocation(shader, "lightCount");
         LightPosRange = GetShaderLocation(shader, "lightPosRange");
         LightDirCone = GetShaderLocation(shader, "lightDirCone");
@@ -110,7 +127,7 @@ internal readonly struct SurfaceShaderLocations
         return locations;
     }
 
-    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, BakedOcclusion, LightCount, LightPosRange, LightDirCone, LightColorInner,
+    public readonly int ViewPos, Ambient, FogDensity, Emissive, TextureScale, Bump, Blended, BakedOcclusion, Detail, DetailMap, LightCount, LightPosRange, LightDirCone, LightColorInner,
         ShadowNear, ShadowTaps;
 
     /// <summary>Per shadow map: the light it belongs to, its matrix, sampler, reach, filter step and texel width.</summary>

@@ -40,6 +40,43 @@ internal static class SurfacePattern
         return pixels;
     }
 
+    /// <summary>
+    /// The fine relief every surface shares close up, <paramref name="size"/>×<paramref name="size"/>
+    /// RGBA pixels: grit, pores and hairline scratches as a height, stored as the slope of the surface
+    /// in R (across) and G (up), 128 for flat, with the height in A. Tiles like the patterns.
+    /// </summary>
+    public static byte[] PaintDetail(int size)
+    {
+        var height = new float[size * size];
+        Parallel.For(0, size, y =>
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float grit = Fbm(u, v, 32, 3, 41);
+                float pores = Smooth(0.22f, 0.12f, Fbm(u, v, 24, 2, 43));
+                // Scratches: thin valleys along a few slanted lines of noise.
+                float scratch = Smooth(0.015f, 0f, MathF.Abs(Fbm(u * 0.5f + v * 0.5f, v, 8, 2, 47) - 0.5f));
+                height[y * size + x] = 0.6f * grit - 0.5f * pores - 0.25f * scratch;
+            }
+        });
+        var pixels = new byte[size * size * 4];
+        // A height step of the whole range over one texel would be far too steep: scaled to read as grit.
+        float steepness = size / 64f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = height[y * size + (x + 1) % size] - height[y * size + (x + size - 1) % size];
+                float dy = height[(y + 1) % size * size + x] - height[(y + size - 1) % size * size + x];
+                int i = (y * size + x) * 4;
+                pixels[i] = ToByte(0.5f - 0.5f * Math.Clamp(dx * steepness, -1f, 1f));
+                pixels[i + 1] = ToByte(0.5f - 0.5f * Math.Clamp(dy * steepness, -1f, 1f));
+                pixels[i + 2] = 255;
+                pixels[i + 3] = ToByte(0.5f + height[y * size + x]);
+            }
+        return pixels;
+    }
+
     private readonly record struct Rgbh(float R, float G, float B, float H);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -3,7 +3,8 @@ namespace Dimlight.Desktop.Rendering;
 /// <summary>
 /// The lit-surface shader: per-pixel light from the flashlight and the nearest lamps, a dark
 /// ambient, fog that swallows everything into black with distance, patterns laid along world
-/// axes so any wall length shows them at true size, bump detail from the pattern's height, and the
+/// axes so any wall length shows them at true size, bump detail from the pattern's height, a fine
+/// relief shared by every surface close to the eye, and the
 /// shadows of the flashlight and of the nearest lamps read from their depth maps.
 /// Positions and normals arrive in the game's own world space.
 /// </summary>
@@ -52,6 +53,8 @@ internal static class SurfaceShader
         uniform int bump;
         uniform int blended;
         uniform float bakedOcclusion;             // how deep the occlusion in merged vertices darkens, 0 to 1
+        uniform float detail;                     // how strong the fine relief close to the eye is, 0 for none
+        uniform sampler2D detailMap;              // its slopes across (r) and up (g), 0.5 for flat
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];   // xyz position, w range
         uniform vec4 lightDirCone[MAX_LIGHTS];    // xyz direction, w cosine of the cone's edge (-2 for a point light)
@@ -150,6 +153,21 @@ internal static class SurfaceShader
                 vec3 grad = sign(det) * (dhdx * r1 + dhdy * r2);
                 // The pattern's height spans about a centimetre: grout and seams, not hills.
                 n = normalize(abs(det) * n - 0.012 * grad);
+            }
+
+            // The fine relief: grit and scratches laid along the same world axes as the pattern, at
+            // several times its frequency, fading out by a few metres where it would only shimmer.
+            float near = detail * (1.0 - smoothstep(1.5, 5.0, dist));
+            if (near > 0.0)
+            {
+                vec3 a = abs(n);
+                vec2 uv;
+                vec3 across, up;
+                if (a.x >= a.y && a.x >= a.z) { uv = fragPos.zy; across = vec3(0.0, 0.0, 1.0); up = vec3(0.0, 1.0, 0.0); }
+                else if (a.y >= a.z) { uv = fragPos.xz; across = vec3(1.0, 0.0, 0.0); up = vec3(0.0, 0.0, 1.0); }
+                else { uv = fragPos.xy; across = vec3(1.0, 0.0, 0.0); up = vec3(0.0, 1.0, 0.0); }
+                vec2 slope = texture(detailMap, uv * 2.5).rg * 2.0 - 1.0;
+                n = normalize(n + (across * slope.x + up * slope.y) * 0.6 * near);
             }
 
             vec3 toEye = normalize(viewPos - fragPos);
