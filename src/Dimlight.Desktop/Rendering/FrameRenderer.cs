@@ -83,7 +83,7 @@ internal sealed class FrameRenderer : IDisposable
         EndTextureMode();
 
         ClearBackground(Raylib_cs.Color.Black);
-        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality, dt);
+        _screen.DrawPicture(_picture.Texture, width, height, glitch, ReduceFlashing, Brightness, quality, dt, _picture.Depth, _scene.LastView);
     }
 
     private void EnsurePicture(int w, int h, bool smooth)

@@ -43,7 +43,7 @@ internal sealed unsafe class GlowPass : IDisposable
     }
 
     /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="target"/> through <paramref name="shader"/>.</summary>
-    private static void Into(RenderTexture2D target, Texture2D source, Shader shader)
+    internal static void Into(RenderTexture2D target, Texture2D source, Shader shader)
     {
         BeginTextureMode(target);
         BeginShaderMode(shader);
@@ -54,7 +54,7 @@ internal sealed unsafe class GlowPass : IDisposable
         EndTextureMode();
     }
 
-    private static void Ensure(ref RenderTexture2D target, int w, int h)
+    internal static void Ensure(ref RenderTexture2D target, int w, int h)
     {
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
         if (target.Id != 0) UnloadRenderTexture(target);

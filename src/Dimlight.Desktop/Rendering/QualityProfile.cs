@@ -45,9 +45,9 @@ internal readonly record struct QualityProfile(
         new(0.85f, 6, 256, Bump: true, BlendedSurfaces: false, Grain: true, ShadowSize: 1024, ShadowTaps: 1, Vignette: 0.4f, Bloom: 0.5f,
             BakedOcclusion: 1f, Detail: 1f),
         new(1.00f, 6, 512, Bump: true, BlendedSurfaces: true, Grain: true, ShadowSize: 1024, ShadowTaps: 2, Vignette: 0.45f, Bloom: 0.7f,
-            LampShadows: 1, LampShadowSize: 512, BakedOcclusion: 1f, Detail: 1f),
+            LampShadows: 1, LampShadowSize: 512, BakedOcclusion: 0.5f, ScreenOcclusion: 0.8f, Detail: 1f),
         new(1.00f, 8, 512, Bump: true, BlendedSurfaces: true, Grain: true, ShadowSize: 2048, ShadowTaps: 2, Vignette: 0.5f, Bloom: 0.8f,
-            LampShadows: 2, LampShadowSize: 1024, BakedOcclusion: 1f, Detail: 1f),
+            LampShadows: 2, LampShadowSize: 1024, BakedOcclusion: 0.5f, ScreenOcclusion: 1f, Detail: 1f),
     ];
 
     /// <summary>The profile of a level; levels outside 0..5 take the nearest one.</summary>

@@ -61,6 +61,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Primitives left out of the last frame: behind the view, beside it, or lost in the fog.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>How the last frame's picture was projected, for the occlusion read back from its depth; default when nothing was drawn.</summary>
+    public ViewDepth LastView { get; private set; }
+
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _lights.Count;
 
@@ -97,11 +100,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         VerticesDrawn = 0;
         Culled = 0;
+        LastView = default;
         var view = GameCamera.FindView(scene);
         if (view == null || width <= 0 || height <= 0) return;
 
         _poses.Update(scene);
         var lens = Lens.Of(view, _poses);
+        LastView = new ViewDepth(lens.Near, lens.Far, lens.FieldOfView * MathF.PI / 180f, width / (float)height);
         var eye = lens.Eye;
         var worldToCamera = lens.WorldToCamera;
         var projection = Raymath.MatrixPerspective(lens.FieldOfView * MathF.PI / 180f, width / (double)height, lens.Near, lens.Far);

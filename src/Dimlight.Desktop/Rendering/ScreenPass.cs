@@ -23,8 +23,9 @@ internal sealed unsafe class ScreenPass : IDisposable
 
     private readonly Shader _shader, _copy;
     private readonly GlowPass _glowPass = new();
+    private readonly ScreenOcclusion _occlusionPass = new();
     private readonly int _noiseTime, _tearThreshold, _tearDisplacement, _rollPosition, _rollAmount, _shake, _driftAmount, _driftTime, _grain, _gamma;
-    private readonly int _glow, _glowStrength, _vignette;
+    private readonly int _glow, _glowStrength, _vignette, _occlusion, _occlusionStrength;
     private float _roll, _driftClock, _clock;
 
     public ScreenPass()
@@ -44,13 +45,17 @@ internal sealed unsafe class ScreenPass : IDisposable
         _glow = GetShaderLocation(_shader, "glow");
         _glowStrength = GetShaderLocation(_shader, "glowStrength");
         _vignette = GetShaderLocation(_shader, "vignette");
+        _occlusion = GetShaderLocation(_shader, "occlusion");
+        _occlusionStrength = GetShaderLocation(_shader, "occlusionStrength");
     }
 
     /// <summary>True when the last picture was only copied, the pass having nothing to change.</summary>
     public bool OnlyCopied { get; private set; }
 
     /// <summary>Draws <paramref name="picture"/> over the whole window of <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, QualityProfile quality, float dt)
+    /// <param name="depth">The picture's depth as <paramref name="view"/> projected it, for the occlusion found from it (a texture of id 0 for none).</param>
+    public void DrawPicture(Texture2D picture, int width, int height, GlitchValues glitch, bool reduceFlashing, float brightness, QualityProfile quality, float dt,
+        Texture2D depth = default, ViewDepth view = default)
     {
         var g = KeepTime(glitch, reduceFlashing, dt);
         OnlyCopied = ChangesNothing(glitch, reduceFlashing, brightness, quality);
@@ -61,6 +66,8 @@ internal sealed unsafe class ScreenPass : IDisposable
         }
         float glow = Strength(quality.Bloom);
         var glowPicture = glow > 0 ? _glowPass.Draw(picture) : default;
+        float occlusion = depth.Id != 0 && view.Far > view.Near ? Strength(quality.ScreenOcclusion) : 0f;
+        var occlusionPicture = occlusion > 0 ? _occlusionPass.Draw(depth, view) : default;
         float noise = reduceFlashing ? MathF.Floor(_clock * ReducedNoiseRate) / ReducedNoiseRate : _clock;
         noise = Frac(noise * 0.137f) * 100f;
 
@@ -76,21 +83,23 @@ internal sealed unsafe class ScreenPass : IDisposable
         Set(_gamma, Gamma(brightness));
         Set(_vignette, Strength(quality.Vignette));
         Set(_glowStrength, glow);
+        Set(_occlusionStrength, occlusion);
         BeginShaderMode(_shader);
-        // The sampler is bound every frame: the glow's picture may have been made anew at another size.
+        // The samplers are bound every frame: the glow's and the occlusion's pictures may have been made anew at another size.
         if (glow > 0) SetShaderValueTexture(_shader, _glow, glowPicture);
+        if (occlusion > 0) SetShaderValueTexture(_shader, _occlusion, occlusionPicture);
         DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         EndShaderMode();
     }
 
     /// <summary>
     /// True when the pass would leave every pixel as it is: no glitch after the flashing limit, no
-    /// grain that is drawn, no vignette, no glow, gamma 1.
+    /// grain that is drawn, no vignette, no glow, no occlusion from the depth, gamma 1.
     /// </summary>
     public static bool ChangesNothing(GlitchValues glitch, bool reduceFlashing, float brightness, QualityProfile quality)
     {
         var g = ViewEffects.Limited(glitch, reduceFlashing);
-        return !Grains(quality, reduceFlashing) && Strength(quality.Vignette) == 0 && Strength(quality.Bloom) == 0 && Gamma(brightness) == 1f
+        return !Grains(quality, reduceFlashing) && Strength(quality.Vignette) == 0 && Strength(quality.Bloom) == 0 && Strength(quality.ScreenOcclusion) == 0 && Gamma(brightness) == 1f
             && g.ScanLineJitter == 0 && g.VerticalJump == 0 && g.HorizontalShake == 0 && g.ColorDrift == 0;
     }
 
@@ -128,5 +137,6 @@ internal sealed unsafe class ScreenPass : IDisposable
         UnloadShader(_shader);
         UnloadShader(_copy);
         _glowPass.Dispose();
+        _occlusionPass.Dispose();
     }
 }

@@ -205,8 +205,10 @@ internal static class SurfaceShader
                 float diffuse = max((facing + 0.35) / 1.35, 0.0);
                 float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a * step(0.0, facing);
                 if (i == shadowLight[0]) cone *= lightReaching(shadowMap0, 0, fragPos, n, l);
-                else if (i == shadowLight[1]) cone *= lightReaching(shadowMap1, 1, fragPos, n, l);
-                else if (i == shadowLight[2]) cone *= lightReaching(shadowMap2, 2, fragPos, n, l);
+                // A lamp's map sees the walls round it edge on, where no bias holds: the shadows fade
+                // out on surfaces the lamp grazes, which its light wraps round anyway.
+                else if (i == shadowLight[1]) cone *= mix(1.0, lightReaching(shadowMap1, 1, fragPos, n, l), smoothstep(0.05, 0.25, facing));
+                else if (i == shadowLight[2]) cone *= mix(1.0, lightReaching(shadowMap2, 2, fragPos, n, l), smoothstep(0.05, 0.25, facing));
                 light += lightColorInner[i].rgb * ((diffuse + shine) * cone * openDirect + bounce * (0.5 + 0.5 * max(facing, 0.0)) * open) * fade;
             }
             finalColor = vec4(albedo * light * fog, tint.a);
