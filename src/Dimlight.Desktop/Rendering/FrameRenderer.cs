@@ -101,7 +101,7 @@ internal sealed class FrameRenderer : IDisposable
     /// down from (where a corridor's wall ends a centimetre before a room's wall, too few bits showed
     /// the wall behind through in stripes).
     /// </summary>
-    private static unsafe RenderTexture2D LoadPicture(int w, int h)
+    internal static unsafe RenderTexture2D LoadPicture(int w, int h)
     {
         var picture = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(picture.Id);

@@ -124,7 +124,7 @@ internal static class ScreenShader
                 float rise = dot(n, v) - 2.0 * stair;
                 shut += max(rise / max(d, 1e-4) - 0.15, 0.0) * (1.0 - smoothstep(radius * 0.5, radius, d));
             }
-            finalColor = vec4(vec3(clamp(1.0 - shut / 8.0 * 1.6, 0.0, 1.0)), 1.0);
+            finalColor = vec4(vec3(clamp(1.0 - shut / 8.0 * 2.5, 0.0, 1.0)), 1.0);
         }
         """;
 

@@ -1,6 +1,11 @@
 using Dimlight.Desktop.Rendering;
+using Dimlight.Platform.Diagnostics;
+using Dimlight.Platform.Rendering;
 using Dimlight.Tests.DesktopUi;
 using Dimlight.Tests.DesktopVideo;
+using Dimlight.Tests.World;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Dimlight.Tests.Desktop;
 
@@ -10,6 +15,8 @@ namespace Dimlight.Tests.Desktop;
 /// the wall is held against itself drawn with the baked term left out, so the lamp's own fall-off
 /// cancels: the wall's foot, its top under the ceiling and the corner with the east wall must darken,
 /// its middle must not, and the floor in front of a crate standing against the wall darkens too.
+/// The occlusion the final pass finds from the picture's depth is held against the same final pass
+/// without it, the baked term left out of both.
 /// </summary>
 [Collection(ScreenCollection.Name)]
 public sealed class OcclusionWindowTests(ScreenSession session)
@@ -59,6 +66,73 @@ public sealed class OcclusionWindowTests(ScreenSession session)
         Assert.True(open > 30, $"{place} is too dark to compare ({open:F0})");
         if (darker) Assert.True(shaded < 0.8 * open, $"{place} keeps {shaded:F0} of its {open:F0} with the occlusion baked in");
         else Assert.True(shaded > 0.93 * open, $"{place} falls from {open:F0} to {shaded:F0} with the occlusion baked in");
+    }
+
+    /// <summary>
+    /// The scene drawn at a quality into a picture with its depth, then through the final pass onto the
+    /// window (twice: the first frame after the window opens can come back black), read back upright
+    /// at the window's size.
+    /// </summary>
+    private unsafe byte[] ThroughFinalPass(QualityProfile quality)
+    {
+        var scene = RoomShellTests.Load(Scene, out _);
+        return session.Run(() =>
+        {
+            using var renderer = new SceneRenderer(ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models")));
+            using var pass = new ScreenPass();
+            var picture = FrameRenderer.LoadPicture(Width, Height);
+            try
+            {
+                renderer.Prepare(quality);
+                byte[] pixels = [];
+                for (int frame = 0; frame < 2; frame++)
+                {
+                    BeginTextureMode(picture);
+                    renderer.DrawFlashlitScene(scene, Width, Height, quality, new Log(), picture.Id);
+                    EndTextureMode();
+                    BeginDrawing();
+                    ClearBackground(Color.Black);
+                    pass.DrawPicture(picture.Texture, ScreenSession.Width, ScreenSession.Height, default, false, 1f, quality, 1f / 30f, picture.Depth, renderer.LastView);
+                    if (frame == 1)
+                    {
+                        var image = LoadImageFromScreen();
+                        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                        pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+                        UnloadImage(image);
+                    }
+                    EndDrawing();
+                }
+                return pixels;
+            }
+            finally
+            {
+                UnloadRenderTexture(picture);
+            }
+        });
+    }
+
+    public static readonly TheoryData<string, double, double, bool> ScreenPlaces = new()
+    {
+        { "the wall's middle", 0.8, 1.5, false },
+        { "the corner with the east wall", 2.95, 1.5, true },
+        { "the wall's foot", 0.8, 0.05, true },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(ScreenPlaces))]
+    public void Occlusion_from_the_depth_darkens_where_surfaces_meet_at_the_highest_quality(string place, double x, double y, bool darker)
+    {
+        // Nothing else of the final pass, so that only the occlusion tells the two pictures apart.
+        var plain = QualityProfile.For(QualityProfile.Highest) with { BakedOcclusion = 0f, Grain = false, Vignette = 0f, Bloom = 0f };
+        var with = ThroughFinalPass(plain);
+        var without = ThroughFinalPass(plain with { ScreenOcclusion = 0f });
+        // On the window the picture stands upright and twice the size.
+        var (px, row) = Pixel(x, y, 3);
+        int scale = ScreenSession.Width / Width, wx = px * scale, wy = (Height - 1 - row) * scale;
+        double shaded = ScenePicture.Patch(with, ScreenSession.Width, wx, wy, 4), open = ScenePicture.Patch(without, ScreenSession.Width, wx, wy, 4);
+        Assert.True(open > 30, $"{place} is too dark to compare ({open:F0})");
+        if (darker) Assert.True(shaded < 0.9 * open, $"{place} keeps {shaded:F0} of its {open:F0} with the occlusion from the depth");
+        else Assert.True(shaded > 0.95 * open, $"{place} falls from {open:F0} to {shaded:F0} with the occlusion from the depth");
     }
 
     [WindowFact]

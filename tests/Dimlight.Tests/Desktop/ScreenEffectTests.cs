@@ -78,6 +78,16 @@ public class ScreenEffectTests
         Assert.Equal(default, ViewEffects.Glitch(scene));
     }
 
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(0f, true)]
+    [InlineData(float.NaN, true)]
+    public void Occlusion_from_the_depth_keeps_the_final_pass_busy_unless_left_out(float occlusion, bool idle)
+    {
+        var quality = QualityProfile.For(0) with { ScreenOcclusion = occlusion };
+        Assert.Equal(idle, ScreenPass.ChangesNothing(default, false, 1f, quality));
+    }
+
     [Fact]
     public void Higher_quality_never_draws_less()
     {
