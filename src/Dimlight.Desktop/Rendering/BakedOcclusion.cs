@@ -17,14 +17,11 @@ internal sealed class BakedOcclusion
     /// <summary>How far a ray looks for something in the way, in metres.</summary>
     public const float Reach = 1f;
 
-    /// <summary>The widest a cell of a face's grid may be, in metres.</summary>
-    public const float Cell = 1.5f;
-
     /// <summary>The closest two lines of a face's grid may be, in metres.</summary>
     private const float Closest = 0.05f;
 
     /// <summary>Lines of a face's grid along one side at most, edges included.</summary>
-    private const int MaxLines = 48;
+    private const int MaxLines = 24;
 
     // The rays start two centimetres off the surface: its own edges are no obstacle, and neither is
     // the lip a corridor's wall stands out by in front of the room wall it meets.
@@ -187,9 +184,9 @@ internal sealed class BakedOcclusion
 
     /// <summary>
     /// The grid lines across one side of a face (its U side or its V), as shares (0..1) of the way
-    /// from its origin along that side: both ends, every <see cref="Cell"/> metres of the world's own
-    /// measure, and every place a piece that touches the face, or lies flush beside it, begins or ends
-    /// along it. Two faces in one plane (a corridor's floor run a centimetre into a room's) then cut
+    /// from its origin along that side: both ends, and every place a piece that touches the face, or lies
+    /// flush beside it, begins or ends along it, with lines a little and a reach away from the edges of
+    /// what stands out of it. Two faces in one plane (a corridor's floor run a centimetre into a room's) then cut
     /// the same lines where they overlap, and shade there alike, or they would show through each other.
     /// </summary>
     public List<float> Lines(in Face face, bool alongU)
@@ -202,8 +199,6 @@ internal sealed class BakedOcclusion
         var lines = new List<float> { 0f, 1f };
         float length = side.Length();
         var unit = side / length;
-        float start = Vector3.Dot(origin, unit);
-        for (int k = (int)MathF.Ceiling(start / Cell); k * Cell < start + length; k++) AddLine(lines, (k * Cell - start) / length);
         // Whatever touches the face is filed under some square of the ground the face lies over.
         var seen = new HashSet<int>();
         float otherLength = other.Length();
@@ -237,12 +232,17 @@ internal sealed class BakedOcclusion
             }
             AddLine(lines, lo);
             AddLine(lines, hi);
-            // Beside a wall, a floor or a ceiling the darkening spreads a ray's reach over the face:
-            // a line part of the way out lets it fall off as it should.
-            if (stands)
+            // Beside a wall, a floor or a ceiling the darkening falls off over a ray's reach: a line part
+            // of the way out lets it fall as it should, and one at the reach, past which the face is
+            // open, keeps it from spreading over the whole face. The grid is cut right across the face,
+            // and the software renderer pays for every triangle each frame: furniture gets only the
+            // lines of its own edges.
+            if (ahead > 1.5f)
             {
                 AddLine(lines, lo - 0.3f / length);
                 AddLine(lines, hi + 0.3f / length);
+                AddLine(lines, lo - Reach / length);
+                AddLine(lines, hi + Reach / length);
             }
         }
         lines.Sort();

@@ -102,6 +102,19 @@ internal static class SurfaceShader
             return lit / taps;
         }
 
+        vec3 towards(int light)
+        {
+            return normalize(lightPosRange[light].xyz - fragPos);
+        }
+
+        // A lamp's map sees the walls round it edge on, where no bias holds: the shadows fade out on
+        // surfaces the lamp grazes, which its light wraps round anyway.
+        float lampReaching(sampler2D map, int k, vec3 n)
+        {
+            vec3 l = towards(shadowLight[k]);
+            return mix(1.0, lightReaching(map, k, fragPos, n, l), smoothstep(0.05, 0.25, dot(n, l)));
+        }
+
         vec4 surfaceAt(vec3 p, vec3 n)
         {
             vec3 w = abs(n);
@@ -171,6 +184,11 @@ internal static class SurfaceShader
             }
 
             vec3 toEye = normalize(viewPos - fragPos);
+            // The shadows are read before the lights are summed, once for each map: read inside the
+            // loop, the software renderer would run every read for every light.
+            float reached0 = shadowLight[0] >= 0 ? lightReaching(shadowMap0, 0, fragPos, n, towards(shadowLight[0])) : 1.0;
+            float reached1 = shadowLight[1] >= 0 ? lampReaching(shadowMap1, 1, n) : 1.0;
+            float reached2 = shadowLight[2] >= 0 ? lampReaching(shadowMap2, 2, n) : 1.0;
             vec3 light = ambient * open;
             for (int i = 0; i < lightCount; i++)
             {
@@ -204,11 +222,9 @@ internal static class SurfaceShader
                 float facing = dot(n, l);
                 float diffuse = max((facing + 0.35) / 1.35, 0.0);
                 float shine = pow(max(dot(n, normalize(l + toEye)), 0.0), 24.0) * 0.2 * surface.a * step(0.0, facing);
-                if (i == shadowLight[0]) cone *= lightReaching(shadowMap0, 0, fragPos, n, l);
-                // A lamp's map sees the walls round it edge on, where no bias holds: the shadows fade
-                // out on surfaces the lamp grazes, which its light wraps round anyway.
-                else if (i == shadowLight[1]) cone *= mix(1.0, lightReaching(shadowMap1, 1, fragPos, n, l), smoothstep(0.05, 0.25, facing));
-                else if (i == shadowLight[2]) cone *= mix(1.0, lightReaching(shadowMap2, 2, fragPos, n, l), smoothstep(0.05, 0.25, facing));
+                if (i == shadowLight[0]) cone *= reached0;
+                else if (i == shadowLight[1]) cone *= reached1;
+                else if (i == shadowLight[2]) cone *= reached2;
                 light += lightColorInner[i].rgb * ((diffuse + shine) * cone * openDirect + bounce * (0.5 + 0.5 * max(facing, 0.0)) * open) * fade;
             }
             finalColor = vec4(albedo * light * fog, tint.a);
