@@ -41,6 +41,7 @@ internal sealed partial class WidgetRenderer
             _ => rect.YMax - blockHeight,
         };
         int column = Horizontal(text.alignment);
+        var shadow = Shadow(text, color, size, out float rim);
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
@@ -51,8 +52,39 @@ internal sealed partial class WidgetRenderer
                 1 => rect.X + (rect.Width - w) * 0.5f,
                 _ => rect.XMax - w,
             };
-            _font.Draw(line, new Vector2(x, top + i * size * LineHeight), size, color);
+            var at = new Vector2(x, top + i * size * LineHeight);
+            if (shadow.A > 0)
+                for (int k = 0; k < RimOffsets.Length; k++) _font.Draw(line, at + RimOffsets[k] * rim, size, shadow);
+            _font.Draw(line, at, size, color);
         }
+    }
+
+    // Rings of faint copies around the letters, out to six steps: where they overlap, close to
+    // the strokes, the shadow is darkest, and it thins out further away, a soft halo rather than
+    // a hard outline that would close the gaps between small letters.
+    private static readonly Vector2[] RimOffsets = BuildRim(6);
+
+    private static Vector2[] BuildRim(int rings)
+    {
+        var offsets = new Vector2[rings * 8];
+        for (int k = 0; k < rings; k++)
+            for (int d = 0; d < 8; d++)
+            {
+                float angle = d * MathF.PI / 4f;
+                offsets[k * 8 + d] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (k + 1);
+            }
+        return offsets;
+    }
+
+    /// <summary>
+    /// The label's shadow colour as drawn, faded as far as its letters are (a fading line takes its
+    /// shadow with it), and the step between its rings in pixels for this font size.
+    /// </summary>
+    private static Color Shadow(Text text, Color letters, float size, out float rim)
+    {
+        rim = MathF.Max(1f, size / 24f);
+        var shadow = UiPalette.From(text.shadow);
+        return shadow with { A = (byte)(shadow.A * letters.A / 255) };
     }
 
     private WrappedLabel Wrapped(Text text, float width, float size)
