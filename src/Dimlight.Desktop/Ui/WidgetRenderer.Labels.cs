@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dimlight.Platform.Ui;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Dimlight.Desktop.Ui;
 
@@ -41,7 +43,7 @@ internal sealed partial class WidgetRenderer
             _ => rect.YMax - blockHeight,
         };
         int column = Horizontal(text.alignment);
-        var shadow = Shadow(text, color, size, out float rim);
+        var shadow = Shadow(text, color);
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
@@ -53,36 +55,32 @@ internal sealed partial class WidgetRenderer
                 _ => rect.XMax - w,
             };
             var at = new Vector2(x, top + i * size * LineHeight);
-            if (shadow.A > 0)
-                for (int k = 0; k < RimOffsets.Length; k++) _font.Draw(line, at + RimOffsets[k] * rim, size, shadow);
+            if (shadow.A > 0) DrawShadow(at, w, size, shadow);
             _font.Draw(line, at, size, color);
         }
     }
 
-    // Rings of faint copies around the letters, out to six steps: where they overlap, close to
-    // the strokes, the shadow is darkest, and it thins out further away, a soft halo rather than
-    // a hard outline that would close the gaps between small letters.
-    private static readonly Vector2[] RimOffsets = BuildRim(6);
-
-    private static Vector2[] BuildRim(int rings)
-    {
-        var offsets = new Vector2[rings * 8];
-        for (int k = 0; k < rings; k++)
-            for (int d = 0; d < 8; d++)
-            {
-                float angle = d * MathF.PI / 4f;
-                offsets[k * 8 + d] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (k + 1);
-            }
-        return offsets;
-    }
+    /// <summary>Layers of the soft shadow behind a line; each one a little smaller than the last.</summary>
+    private const int ShadowLayers = 8;
 
     /// <summary>
-    /// The label's shadow colour as drawn, faded as far as its letters are (a fading line takes its
-    /// shadow with it), and the step between its rings in pixels for this font size.
+    /// A soft dark band behind one line of letters, fitted to the words: rounded layers laid one
+    /// over another, so it is darkest under the letters and feathers out past their ends. A few
+    /// rectangles a line, where an outline would draw every letter again many times.
     /// </summary>
-    private static Color Shadow(Text text, Color letters, float size, out float rim)
+    private static void DrawShadow(Vector2 at, float width, float size, Color shadow)
     {
-        rim = MathF.Max(1f, size / 24f);
+        for (int k = ShadowLayers; k >= 1; k--)
+        {
+            float padX = size * 0.12f * k, padY = size * 0.045f * k;
+            var band = new Rectangle(at.X - padX, at.Y - padY, width + 2 * padX, size + 2 * padY);
+            DrawRectangleRounded(band, 1f, 12, shadow);
+        }
+    }
+
+    /// <summary>The label's shadow colour as drawn, faded as far as its letters are: a fading line takes its shadow with it.</summary>
+    private static Color Shadow(Text text, Color letters)
+    {
         var shadow = UiPalette.From(text.shadow);
         return shadow with { A = (byte)(shadow.A * letters.A / 255) };
     }

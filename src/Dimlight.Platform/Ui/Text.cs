@@ -17,8 +17,9 @@ public sealed class Text : WidgetGraphic
     public TextAlignment alignment = TextAlignment.Center;
 
     /// <summary>
-    /// A dark rim drawn around the letters, so a label with no plate behind it still reads over a
-    /// lamp or a lit wall; clear (the default) draws none. It fades with the label's own colour.
+    /// A soft dark band drawn behind each line, fitted to its words, so a label with no plate
+    /// behind it still reads over a lamp or a lit wall; clear (the default) draws none. It fades
+    /// with the label's own colour.
     /// </summary>
     public Color shadow = Color.Clear;
 

@@ -61,7 +61,7 @@ public sealed class PlayScreenLegibilityTests : IDisposable
         text /= count;
         around /= aroundCount;
         double contrast = (Math.Max(text, around) + 0.05) / (Math.Min(text, around) + 0.05);
-        Assert.True(contrast > 2.2, $"the objective over the lamp reads at only {contrast:F2}:1 (letters {text:F3}, around {around:F3})");
+        Assert.True(contrast > 3, $"the objective over the lamp reads at only {contrast:F2}:1 (letters {text:F3}, around {around:F3})");
     }
 
     private static bool NearLetters(bool[,] letters, int x, int y, int left, int right)
