@@ -39,12 +39,12 @@ internal sealed class CanvasLook
     public void Forget() => _known = false;
 
     /// <summary>
-    /// One graphic as drawn: where and how large, its tint, its words or picture name, its font size
-    /// or fill, its alignment or fill direction, and the state of the widget it belongs to (greyed,
+    /// One graphic as drawn: where and how large, its tint (and a label's shadow), its words or
+    /// picture name, its font size or fill, its alignment or fill direction, and the state of the widget it belongs to (greyed,
     /// pressed and hovered draw differently).
     /// </summary>
     private readonly record struct ItemLook(
-        WidgetGraphic Graphic, Rect Rect, float Scale, Color Color, string? Content, float Amount, int Style,
+        WidgetGraphic Graphic, Rect Rect, float Scale, Color Color, Color Shadow, string? Content, float Amount, int Style,
         InteractiveWidget? Interactive, int State)
     {
         public static ItemLook Of(in WidgetDrawItem item)
@@ -54,9 +54,9 @@ internal sealed class CanvasLook
             int state = w == null ? 0 : (w.interactable ? 1 : 0) | (w.IsPressed ? 2 : 0) | (w.IsHovered ? 4 : 0) | (w.IsFocused ? 8 : 0);
             return g switch
             {
-                Text t => new ItemLook(g, item.ScreenRect, item.Scale, g.color, t.text, t.fontSize, (int)t.alignment, w, state),
-                Image im => new ItemLook(g, item.ScreenRect, item.Scale, g.color, im.ShownSprite, im.Fill, (int)im.fillDirection, w, state),
-                _ => new ItemLook(g, item.ScreenRect, item.Scale, g.color, null, 0f, 0, w, state),
+                Text t => new ItemLook(g, item.ScreenRect, item.Scale, g.color, t.shadow, t.text, t.fontSize, (int)t.alignment, w, state),
+                Image im => new ItemLook(g, item.ScreenRect, item.Scale, g.color, Color.Clear, im.ShownSprite, im.Fill, (int)im.fillDirection, w, state),
+                _ => new ItemLook(g, item.ScreenRect, item.Scale, g.color, Color.Clear, null, 0f, 0, w, state),
             };
         }
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dimlight.Platform.Ui;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Dimlight.Desktop.Ui;
 
@@ -41,6 +43,7 @@ internal sealed partial class WidgetRenderer
             _ => rect.YMax - blockHeight,
         };
         int column = Horizontal(text.alignment);
+        var shadow = Shadow(text, color);
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
@@ -51,8 +54,35 @@ internal sealed partial class WidgetRenderer
                 1 => rect.X + (rect.Width - w) * 0.5f,
                 _ => rect.XMax - w,
             };
-            _font.Draw(line, new Vector2(x, top + i * size * LineHeight), size, color);
+            var at = new Vector2(x, top + i * size * LineHeight);
+            if (shadow.A > 0) DrawShadow(at, w, size, shadow);
+            _font.Draw(line, at, size, color);
         }
+    }
+
+    /// <summary>Layers of the soft shadow behind a line; each one a little smaller than the last.</summary>
+    private const int ShadowLayers = 8;
+
+    /// <summary>
+    /// A soft dark band behind one line of letters, fitted to the words: rounded layers laid one
+    /// over another, so it is darkest under the letters and feathers out past their ends. A few
+    /// rectangles a line, where an outline would draw every letter again many times.
+    /// </summary>
+    private static void DrawShadow(Vector2 at, float width, float size, Color shadow)
+    {
+        for (int k = ShadowLayers; k >= 1; k--)
+        {
+            float padX = size * 0.12f * k, padY = size * 0.045f * k;
+            var band = new Rectangle(at.X - padX, at.Y - padY, width + 2 * padX, size + 2 * padY);
+            DrawRectangleRounded(band, 1f, 12, shadow);
+        }
+    }
+
+    /// <summary>The label's shadow colour as drawn, faded as far as its letters are: a fading line takes its shadow with it.</summary>
+    private static Color Shadow(Text text, Color letters)
+    {
+        var shadow = UiPalette.From(text.shadow);
+        return shadow with { A = (byte)(shadow.A * letters.A / 255) };
     }
 
     private WrappedLabel Wrapped(Text text, float width, float size)

@@ -112,7 +112,8 @@ public sealed class ControlsPanel : Component
     private void Refresh()
     {
         _rows.Clear();
-        SceneObject.GetComponentsInChildren(_rows);
+        // Inactive ones too: the panel is told it is shown before its rows count as shown.
+        SceneObject.GetComponentsInChildren(_rows, includeInactive: true);
         var input = Engine.Input;
         for (int i = 0; i < _rows.Count; i++) _rows[i].Show(input.Bindings, _listeningFor == _rows[i].action);
     }

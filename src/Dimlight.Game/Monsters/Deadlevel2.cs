@@ -10,7 +10,7 @@ namespace Dimlight.Game.Monsters;
 /// level itself.
 /// </summary>
 [SceneComponent]
-public class Deadlevel2 : Component
+public class Deadlevel2 : Component, IDeathView
 {
     /// <summary>How long the controls are held at the start of the level, seconds.</summary>
     public const float StartFreezeTime = 0.5f;
@@ -22,6 +22,8 @@ public class Deadlevel2 : Component
     public bool trues;
     public SceneObject? playerbody;
     public SceneObject? CameraShake;
+
+    bool IDeathView.Caught => trues;
 
     public override void OnStart()
     {

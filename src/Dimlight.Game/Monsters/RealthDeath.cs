@@ -8,7 +8,7 @@ namespace Dimlight.Game.Monsters;
 /// and when a monster catches the player freezes every control, hides the body and keeps the camera
 /// on the monster's head. Its two forms differ only in what they hold still for the first 0.1 s.
 /// </summary>
-public abstract class RealthDeath : Component
+public abstract class RealthDeath : Component, IDeathView
 {
     /// <summary>How long the controls are held at the start of a level, seconds.</summary>
     public const float StartFreezeTime = 0.1f;
@@ -20,6 +20,8 @@ public abstract class RealthDeath : Component
     public SceneObject? CameraShake;
     private MosterManager? _mosterManager;
     private Action<SceneObject?>? _handler;
+
+    bool IDeathView.Caught => trues;
 
     /// <summary>The controls the form switches off when the level starts.</summary>
     private protected abstract PlayerControl[] StartFreeze { get; }

@@ -10,7 +10,7 @@ namespace Dimlight.Game.Monsters;
 /// head. The monster reloads the level itself.
 /// </summary>
 [SceneComponent]
-public class deadlevel4 : Component
+public class deadlevel4 : Component, IDeathView
 {
     /// <summary>How long the controls are held at the start of the level, seconds.</summary>
     public const float StartFreezeTime = 5f;
@@ -22,6 +22,8 @@ public class deadlevel4 : Component
     public bool trues;
     public SceneObject? PlayerBody;
     public SceneObject? CameraShake;
+
+    bool IDeathView.Caught => trues;
 
     public override void OnStart()
     {

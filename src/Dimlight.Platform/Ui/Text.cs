@@ -16,6 +16,13 @@ public sealed class Text : WidgetGraphic
 
     public TextAlignment alignment = TextAlignment.Center;
 
+    /// <summary>
+    /// A soft dark band drawn behind each line, fitted to its words, so a label with no plate
+    /// behind it still reads over a lamp or a lit wall; clear (the default) draws none. It fades
+    /// with the label's own colour.
+    /// </summary>
+    public Color shadow = Color.Clear;
+
     public Text() => raycastTarget = false;
 
     /// <summary>The font size in window pixels at the canvas's current scale.</summary>

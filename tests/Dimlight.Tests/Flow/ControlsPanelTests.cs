@@ -52,6 +52,17 @@ public class ControlsPanelTests
         Assert.Empty(menu.Errors());
     }
 
+    [Theory]
+    [InlineData("Move forward", "W", "D-pad up")]
+    [InlineData("Use", "E", "A")]
+    [InlineData("Pause", "Esc", "Start")]
+    public void Opening_the_panel_shows_each_rows_key_and_pad_button(string row, string key, string pad)
+    {
+        using var menu = Open();
+        Assert.Equal(key, Cell(menu, row, "Key"));
+        Assert.Equal(pad, Cell(menu, row, "Pad"));
+    }
+
     [Fact]
     public void A_pad_button_pressed_for_a_row_binds_the_pad_column()
     {
