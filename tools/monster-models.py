@@ -21,6 +21,8 @@ FLESH, SINEW, BONE, BRUISE = "#8c9488", "#646858", "#a8a894", "#74505c"
 HOLE, THROAT, CLAW = "#0a0605", "#030101", "#241c16"
 # The wet glint far down in a socket; the bloom of the higher qualities makes it glow.
 GLINT = "#8a8670"
+# Where a face falls in: round the sockets, under the cheekbones.
+SHADE = "#3c3e34"
 
 
 def sub(a, b):
@@ -237,9 +239,9 @@ def socket(m, side, at, size, tilt, glint_size=0.004):
     bruised hollow round the hole darkens toward it, the hole is black and ragged (two shapes, not
     one round one), and a faint wet point sits far down in it, off its middle."""
     x, y, z = at
-    m.blob(f"brow {side}", [x * 1.1, y + size[1] * 0.7, z - 0.006], [size[0] * 1.7, size[1] * 0.55, 0.045], FLESH, [0, 0, tilt * 0.5])
-    m.blob(f"cheekbone {side}", [x * 1.2, y - size[1] * 0.85, z - 0.01], [size[0] * 1.5, size[1] * 0.5, 0.045], FLESH, [0, 0, -tilt])
-    m.blob(f"hollow {side}", [x, y, z - 0.004], [size[0] * 1.45, size[1] * 1.45, 0.045], BRUISE, [0, 0, tilt])
+    m.blob(f"brow {side}", [x * 1.1, y + size[1] * 0.6, z - 0.016], [size[0] * 2.0, size[1] * 0.7, 0.05], FACE, [0, 0, tilt * 0.5])
+    m.blob(f"cheekbone {side}", [x * 1.2, y - size[1] * 0.8, z - 0.018], [size[0] * 1.8, size[1] * 0.6, 0.05], FACE, [0, 0, -tilt])
+    m.blob(f"hollow {side}", [x, y, z - 0.008], [size[0] * 1.5, size[1] * 1.5, 0.045], SHADE, [0, 0, tilt])
     m.blob(f"socket {side}", [x, y, z], [size[0], size[1], 0.05], HOLE, [0, 0, tilt], "plain")
     m.blob(f"socket tear {side}", [x + size[0] * 0.3, y - size[1] * 0.3, z - 0.002], [size[0] * 0.7, size[1] * 0.9, 0.05], HOLE, [0, 0, tilt + 40], "plain")
     m.blob(f"eye {side}", [x + size[0] * 0.15, y - size[1] * 0.2, z + 0.024], [glint_size, glint_size * 0.8, glint_size], GLINT, None, None, True)
@@ -252,23 +254,26 @@ def mouth(m, at, width, gape, depth=0.12, tilt=0):
     m.bone("throat", [x, y, z - 0.01], [x, y + 0.01, z - depth], min(width, gape) * 0.42, color=THROAT, material="plain")
 
 
+FACE = "#6e7468"
+
+
 def head_stalker():
     m = Model("""The stalker's head, centred on its object (the death camera looks at this point), facing +Z:
 a long skull with the skin pulled tight over it, no nose but a torn hole, sockets sunk deep under a
 heavy brow with a wet point far in each, set unevenly, and a jaw hung far too open on its hinges,
 the throat black behind it. It hangs forward off its long neck.""")
-    m.blob("skull", [0, 0.06, -0.06], [0.2, 0.24, 0.26], FLESH, [-20, 0, 0])
-    m.blob("face", [0, -0.01, 0.05], [0.16, 0.3, 0.14], FLESH, [-4, 0, 2])
+    m.blob("skull", [0, 0.06, -0.06], [0.2, 0.24, 0.26], FACE, [-20, 0, 0])
+    m.blob("face", [0, -0.01, 0.05], [0.16, 0.3, 0.14], FACE, [-4, 0, 2])
     m.blob("temple left", [-0.075, 0.06, 0.02], [0.05, 0.1, 0.12], SINEW)
     m.blob("temple right", [0.078, 0.05, 0.02], [0.05, 0.1, 0.12], SINEW)
     socket(m, "left", [-0.042, 0.05, 0.105], [0.046, 0.036], -14)
     socket(m, "right", [0.045, 0.035, 0.102], [0.04, 0.042], 10, 0.0035)
     m.blob("nose hole", [0.004, -0.02, 0.118], [0.026, 0.04, 0.03], HOLE, [0, 0, 8], "plain")
-    m.blob("torn lip", [-0.02, -0.04, 0.115], [0.03, 0.012, 0.02], BRUISE, [0, 0, -25])
+    m.blob("torn lip", [-0.02, -0.04, 0.112], [0.03, 0.012, 0.02], SHADE, [0, 0, -25])
     mouth(m, [0.004, -0.13, 0.1], 0.07, 0.11)
     m.bone("jaw left", [-0.062, -0.06, 0.0], [-0.05, -0.25, 0.07], 0.02, color=BONE)
     m.bone("jaw right", [0.064, -0.06, 0.0], [0.055, -0.24, 0.075], 0.02, color=BONE)
-    m.blob("chin", [0.004, -0.25, 0.075], [0.1, 0.05, 0.06], FLESH, [30, 0, 4])
+    m.blob("chin", [0.004, -0.25, 0.075], [0.1, 0.05, 0.06], FACE, [30, 0, 4])
     m.bone("neck", [0, -0.1, -0.1], [0, -0.3, -0.2], 0.045, color=SINEW)
     return m
 
@@ -278,18 +283,18 @@ def head_warden():
 a smooth ashen face stretched over too much skull, one socket wide and one a narrow slit, each with
 a wet point deep in it, no nose, and a mouth torn open down one side of the face to the jaw, which
 hangs askew.""")
-    m.blob("skull", [0, 0.05, -0.05], [0.22, 0.26, 0.26], FLESH, [-14, 0, 0])
-    m.blob("face", [0, 0.0, 0.05], [0.18, 0.28, 0.14], FLESH, [-4, 0, -3])
+    m.blob("skull", [0, 0.05, -0.05], [0.22, 0.26, 0.26], FACE, [-14, 0, 0])
+    m.blob("face", [0, 0.0, 0.05], [0.18, 0.28, 0.14], FACE, [-4, 0, -3])
     socket(m, "left", [-0.048, 0.045, 0.106], [0.052, 0.05], -4, 0.005)
     socket(m, "right", [0.05, 0.055, 0.104], [0.05, 0.014], 18, 0.003)
-    m.blob("nose scar", [0.0, -0.01, 0.118], [0.012, 0.05, 0.02], BRUISE, [0, 0, 6])
+    m.blob("nose scar", [0.0, -0.01, 0.112], [0.012, 0.05, 0.02], SHADE, [0, 0, 6])
     # Torn from the middle of the mouth up toward the right cheek, and hanging open.
     mouth(m, [0.018, -0.1, 0.1], 0.08, 0.09, 0.1, -18)
     m.blob("tear", [0.062, -0.07, 0.094], [0.05, 0.018, 0.04], HOLE, [0, 0, 30], "plain")
-    m.blob("tear lip", [0.066, -0.055, 0.096], [0.05, 0.01, 0.035], BRUISE, [0, 0, 30])
+    m.blob("tear lip", [0.066, -0.055, 0.096], [0.05, 0.01, 0.035], SHADE, [0, 0, 30])
     m.bone("jaw left", [-0.065, -0.05, 0.0], [-0.045, -0.2, 0.07], 0.02, color=BONE)
     m.bone("jaw right", [0.068, -0.06, 0.0], [0.07, -0.21, 0.06], 0.02, color=BONE)
-    m.blob("chin", [0.012, -0.2, 0.07], [0.11, 0.05, 0.06], FLESH, [26, 0, -10])
+    m.blob("chin", [0.012, -0.2, 0.07], [0.11, 0.05, 0.06], FACE, [26, 0, -10])
     m.bone("neck", [0, -0.1, -0.1], [0, -0.3, -0.2], 0.05, color=SINEW)
     return m
 
@@ -299,17 +304,17 @@ def head_runner():
 a low, wide, bald skull, small sockets set too close and sunk deep, each with a wet point far in,
 no nose, and a mouth that splits the head almost ear to ear, the lower jaw hanging down on its
 sinews to show the black throat.""")
-    m.blob("skull", [0, 0.07, -0.05], [0.27, 0.2, 0.26], FLESH, [-10, 0, 0])
+    m.blob("skull", [0, 0.07, -0.05], [0.27, 0.2, 0.26], FACE, [-10, 0, 0])
     m.blob("brow", [0, 0.07, 0.07], [0.22, 0.08, 0.1], BONE)
     socket(m, "left", [-0.026, 0.045, 0.105], [0.03, 0.026], -20, 0.0035)
     socket(m, "right", [0.028, 0.04, 0.104], [0.028, 0.03], 14, 0.0035)
     m.blob("nose hole left", [-0.01, 0.0, 0.112], [0.014, 0.024, 0.02], HOLE, [0, 0, 12], "plain")
     m.blob("nose hole right", [0.012, -0.004, 0.112], [0.012, 0.02, 0.02], HOLE, [0, 0, -12], "plain")
-    m.blob("upper lip", [0, -0.035, 0.1], [0.22, 0.04, 0.08], FLESH)
+    m.blob("upper lip", [0, -0.035, 0.1], [0.22, 0.04, 0.08], FACE)
     mouth(m, [0, -0.1, 0.085], 0.2, 0.12, 0.12)
     for s, side in ((-1, "left"), (1, "right")):
         m.bone(f"jaw sinew {side}", [s * 0.11, -0.04, 0.04], [s * 0.09, -0.2, 0.06], 0.012, color=SINEW)
-    m.blob("lower jaw", [0, -0.19, 0.06], [0.2, 0.06, 0.12], FLESH, [20, 0, 0])
+    m.blob("lower jaw", [0, -0.19, 0.06], [0.2, 0.06, 0.12], FACE, [20, 0, 0])
     m.bone("neck", [0, -0.08, -0.12], [0, -0.14, -0.3], 0.06, color=SINEW)
     return m
 
@@ -319,15 +324,15 @@ def head_crawler():
 a pale face too long and tipped to one side, three sockets where two should be, the third low on
 the cheek, each with a wet point deep in it, no nose, and a round mouth stretched open in a howl,
 black to the back of the throat.""")
-    m.blob("skull", [0, 0.05, -0.06], [0.2, 0.24, 0.26], FLESH, [-16, 0, 10])
-    m.blob("face", [0, -0.02, 0.05], [0.16, 0.3, 0.13], FLESH, [-4, 0, 9])
+    m.blob("skull", [0, 0.05, -0.06], [0.2, 0.24, 0.26], FACE, [-16, 0, 10])
+    m.blob("face", [0, -0.02, 0.05], [0.16, 0.3, 0.13], FACE, [-4, 0, 9])
     socket(m, "left", [-0.045, 0.06, 0.1], [0.044, 0.04], -6)
     socket(m, "right", [0.04, 0.045, 0.1], [0.04, 0.038], 12, 0.0035)
     socket(m, "low", [0.058, -0.04, 0.094], [0.024, 0.022], 30, 0.003)
     m.blob("nose hole", [-0.006, -0.01, 0.112], [0.02, 0.03, 0.02], HOLE, [0, 0, 10], "plain")
     mouth(m, [-0.01, -0.12, 0.092], 0.07, 0.085, 0.12, 9)
-    m.blob("lip ring", [-0.01, -0.12, 0.088], [0.095, 0.11, 0.04], BRUISE, [0, 0, 9])
-    m.blob("chin", [-0.02, -0.22, 0.06], [0.09, 0.06, 0.07], FLESH, [24, 0, 9])
+    m.blob("lip ring", [-0.01, -0.12, 0.088], [0.095, 0.11, 0.04], SHADE, [0, 0, 9])
+    m.blob("chin", [-0.02, -0.22, 0.06], [0.09, 0.06, 0.07], FACE, [24, 0, 9])
     m.bone("neck", [0, -0.1, -0.1], [0, -0.3, -0.2], 0.045, color=SINEW)
     return m
 
