@@ -10,7 +10,7 @@ namespace Dimlight.Desktop.Rendering;
 internal static class SurfacePattern
 {
     /// <summary>The painted surfaces, in the order of <see cref="SurfaceMaterial"/>.</summary>
-    public static readonly string[] Names = ["plain", "concrete", "tiles", "wallpaper", "metal", "wood"];
+    public static readonly string[] Names = ["plain", "concrete", "tiles", "wallpaper", "metal", "wood", "skin"];
 
     /// <summary>Paints one surface at <paramref name="size"/>×<paramref name="size"/> pixels; an unknown name paints "plain".</summary>
     public static byte[] Paint(string name, int size)
@@ -23,6 +23,7 @@ internal static class SurfacePattern
             "wallpaper" => Wallpaper,
             "metal" => Metal,
             "wood" => Wood,
+            "skin" => Skin,
             _ => Plain,
         };
         Parallel.For(0, size, y =>
@@ -161,6 +162,23 @@ internal static class SurfacePattern
         float shade = 0.85f + 0.15f * offset;
         float r = shade * (0.36f + 0.06f * grain - 0.1f * knot), g = shade * (0.24f + 0.04f * grain - 0.07f * knot), b = shade * (0.14f + 0.02f * grain);
         return new Rgbh(Mix(r, 0.05f, gap), Mix(g, 0.04f, gap), Mix(b, 0.03f, gap), 0.65f + 0.1f * grain - 0.55f * gap);
+    }
+
+    private static Rgbh Skin(float u, float v, int size)
+    {
+        // Grey-green skin gone bad: blotches of bruise (purple-brown) and pallor, fine pores, and
+        // veins as thin dark ridges where the ridged noise folds. The height stays high and close
+        // to even, so the whole surface keeps the strongest highlight of any pattern: a wet sheen.
+        float mottle = Fbm(u, v, 4, 4, 21);
+        float bruise = Smooth(0.55f, 0.78f, Fbm(u, v, 3, 3, 22));
+        float pallor = Smooth(0.6f, 0.8f, Fbm(u, v, 5, 3, 23));
+        float pores = Fbm(u, v, 48, 2, 24);
+        float vein = Smooth(0.06f, 0.0f, MathF.Abs(Fbm(u, v, 6, 3, 25) - 0.5f));
+        float r = 0.30f + 0.14f * (mottle - 0.5f), g = 0.34f + 0.14f * (mottle - 0.5f), b = 0.30f + 0.08f * (mottle - 0.5f);
+        r = Mix(r, 0.30f, bruise); g = Mix(g, 0.17f, bruise); b = Mix(b, 0.26f, bruise);
+        r = Mix(r, 0.48f, pallor * 0.5f); g = Mix(g, 0.50f, pallor * 0.5f); b = Mix(b, 0.45f, pallor * 0.5f);
+        float shade = 1f - 0.12f * pores - 0.4f * vein;
+        return new Rgbh(r * shade, g * shade, b * shade * (1f + 0.15f * vein), 0.82f + 0.08f * vein - 0.05f * pores);
     }
 
     // ---- tileable value noise ----

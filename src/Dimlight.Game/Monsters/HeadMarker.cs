@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dimlight.Platform.Objects;
+using Dimlight.Platform.Rendering;
 
 namespace Dimlight.Game.Monsters;
 
@@ -45,6 +46,9 @@ public sealed class HeadMarker : Component
         var at = head.Position;
         cam.Position = at + Vector3.Normalize(facing) * FaceDistance - new Vector3(0, BelowFace, 0);
         cam.LookAt(at);
+        // The flashlight is held off the eye and aimed at where the eye looks far off; this close
+        // that aim would leave the face at the rim of the beam, so the hand swings it onto the face.
+        if (cam.GetComponentInChildren<Light>() is { } held && held.SceneObject != cam) held.SceneObject.LookAt(at);
     }
 
     private static Vector3 Level(Vector3 v)

@@ -19,7 +19,7 @@ namespace Dimlight.Tests.Monsters;
 /// real player, catches the player standing as close as a catch allows (where the eye used to end
 /// up inside the monster's shoulder); through the whole jump-scare the camera must stay clear of
 /// every part of the monster's drawn body, the head must fill a readable share of the view, and the
-/// flashlight on the camera must have the face in its beam.
+/// flashlight in the player's hand must have the face in its beam.
 /// </summary>
 [Collection(GameStatics.Name)]
 public class ScareFramingTests
@@ -49,7 +49,7 @@ public class ScareFramingTests
 
         var cam = scene.FindPath("LocalGamePlayer/CameraHolder/CameraShake/Main Camera")!;
         var camera = cam.GetComponent<Camera>()!;
-        var beam = cam.GetComponent<Light>()!;
+        var beam = player.GetComponent<Flashlight>()!.beam!;
         var head = body.FindDescendant("unamed")!.FindDescendant("Head")!;
         float headHeight = Height(Models.Get(head.GetComponent<MeshRenderer>()!.model)!) * head.LossyScale.Y;
         var renderers = new List<MeshRenderer>();
@@ -72,7 +72,8 @@ public class ScareFramingTests
             float distance = Vector3.Distance(eye, head.Position);
             float share = 2f * MathF.Atan(headHeight / 2f / distance) * 180f / MathF.PI / camera.fieldOfView;
             Assert.True(share is > 0.4f and < 0.95f, $"{path} at {t:0.00} s: the head fills {share:P0} of the view's height from {distance:0.00} m");
-            float off = MathF.Acos(Math.Clamp(Vector3.Dot(cam.Forward, Vector3.Normalize(head.Position - eye)), -1f, 1f)) * 180f / MathF.PI;
+            var held = beam.SceneObject;
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(held.Forward, Vector3.Normalize(head.Position - held.Position)), -1f, 1f)) * 180f / MathF.PI;
             Assert.True(off < beam.innerSpotAngle / 2f, $"{path} at {t:0.00} s: the face is {off:0} degrees off the beam");
         }
     }

@@ -3,7 +3,7 @@ namespace Dimlight.Tests.Player;
 /// <summary>The basement's screen on a computer: flashlight, sprint energy, objective and items, from one scripted run.</summary>
 public class PlayScreenRunTests : IClassFixture<PlayScreenRunTests.Run>
 {
-    private const string Beam = "LocalGamePlayer/CameraHolder/CameraShake/Main Camera";
+    private const string Beam = "LocalGamePlayer/CameraHolder/CameraShake/Main Camera/Flashlight";
     private const string Click = "LocalGamePlayer/Flashlight click";
     private const string Objective = "Level UI/HUD/Objective";
     private const string EnergyFrame = "Level UI/HUD/Energy";

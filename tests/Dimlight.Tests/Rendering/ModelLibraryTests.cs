@@ -57,8 +57,8 @@ public class ModelLibraryTests
     [InlineData("""{ "parts": [ { "color": "red" } ] }""", "m.json: field 'parts[0].color': expected a colour")]
     [InlineData("""{ "parts": [ { "color": [1, 0, 0, 0.5] } ], "parts": [] }""", "m.json: field 'parts': the key is written twice")]
     [InlineData("""{ "parts": [ { "emissive": 1 } ] }""", "m.json: field 'parts[0].emissive': expected true or false, found 1")]
-    [InlineData("""{ "parts": [ { "material": 5 } ] }""", "m.json: field 'parts[0].material': expected one of Plain, Concrete, Tiles, Wallpaper, Metal, Wood, Video, found 5")]
-    [InlineData("""{ "parts": [ { "material": "wod" } ] }""", "m.json: field 'parts[0].material': expected one of Plain, Concrete, Tiles, Wallpaper, Metal, Wood, Video, found \"wod\"")]
+    [InlineData("""{ "parts": [ { "material": 5 } ] }""", "m.json: field 'parts[0].material': expected one of Plain, Concrete, Tiles, Wallpaper, Metal, Wood, Skin, Video, found 5")]
+    [InlineData("""{ "parts": [ { "material": "wod" } ] }""", "m.json: field 'parts[0].material': expected one of Plain, Concrete, Tiles, Wallpaper, Metal, Wood, Skin, Video, found \"wod\"")]
     [InlineData("""{ "parts": [ { "name": "\ud800" } ] }""", "m.json: field 'parts[0].name': expected text in valid Unicode")]
     [InlineData("""{ "parts": [ { "colour": "#ffffff" } ] }""", "m.json: field 'parts[0].colour': ModelPart has no field 'colour'")]
     public void A_faulty_model_names_the_part_and_the_field(string json, string expected)

@@ -44,7 +44,7 @@ public class UseButtonRunTests : IClassFixture<UseButtonRunTests.Run>
     [Fact]
     public void The_flashlight_button_switches_the_beam_off_and_dims_its_icon()
     {
-        const string beam = "LocalGamePlayer/CameraHolder/CameraShake/Main Camera";
+        const string beam = "LocalGamePlayer/CameraHolder/CameraShake/Main Camera/Flashlight";
         const string icon = "Level UI/Touch/Flashlight/Icon";
 
         var before = _run.Read("through.json");

@@ -16,7 +16,7 @@ public class WallDressingTests
 {
     private const float Wall = 0.3f;
 
-    private static Scene Load(int level)
+    internal static Scene Load(int level)
     {
         using var dir = new TempFolder();
         var file = dir.File($"level{level}-surfaces.json");
