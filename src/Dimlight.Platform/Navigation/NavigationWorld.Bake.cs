@@ -34,6 +34,8 @@ public sealed partial class NavigationWorld
     // A byte where a cell index took four: the links were the biggest array of the mesh.
     private byte[] _linkLayer = Array.Empty<byte>();
     private const byte NoLink = byte.MaxValue;
+    // How far the neighbouring column lies in each link direction, in columns.
+    private readonly int[] _columnStep = new int[4];
 
     private struct Span
     {
@@ -125,6 +127,7 @@ public sealed partial class NavigationWorld
                 $"{width * depth:0} cells of {_cell} units, more than the {_settings.MaxCells} allowed.");
         _width = (int)width;
         _depth = (int)depth;
+        for (int d = 0; d < 4; d++) _columnStep[d] = DirZ[d] * _width + DirX[d];
     }
 
     /// <summary>
@@ -309,9 +312,7 @@ public sealed partial class NavigationWorld
     {
         int layer = _linkLayer[n * 4 + d];
         if (layer == NoLink) return -1;
-        int c = _nodeColumn[n];
-        int next = d switch { 0 => c + 1, 1 => c - 1, 2 => c + _width, _ => c - _width };
-        return _columnStart[next] + layer;
+        return _columnStart[_nodeColumn[n] + _columnStep[d]] + layer;
     }
 
     private static readonly int[] DirX = { 1, -1, 0, 0 };
