@@ -70,6 +70,7 @@ internal sealed unsafe partial class SceneRenderer
             DrawMesh(batch.Mesh, _shadow.Material, Matrix4x4.Identity);
             return;
         }
+        LightDraw(batch.Centre, batch.Radius);
         ref var mat = ref _materials.For(batch.Material);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var shader = _materials.Shader;
