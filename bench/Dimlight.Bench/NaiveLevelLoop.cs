@@ -20,8 +20,9 @@ namespace Dimlight.Bench;
 /// in scene order, nothing culled, sorted or merged; every world canvas painted again into its own
 /// picture with fresh mipmaps and hung as a quad; then the final pass's shader over the whole
 /// window, every frame, the videos and the widgets. It uses the game's surface shader, patterns,
-/// meshes, light choice and final-pass shader, so the picture is the game's and only the way of
-/// drawing differs. The view's own body is left out,
+/// meshes, light choice, flashlight shadow and final-pass shader, so the picture is the game's and
+/// only the way of drawing differs: the flashlight's depth map gets every primitive one call each
+/// too, seen by the lamp or not. The view's own body is left out,
 /// as the game leaves it out (the camera sits inside it). The labels' quads go through raylib's
 /// plain shader (no fog on them): four vertices each, nothing next to the repaint they follow.
 /// </summary>
@@ -31,6 +32,10 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
 
     private static readonly string[] PassUniforms =
         ["noiseTime", "tearThreshold", "tearDisplacement", "rollPosition", "rollAmount", "shake", "driftAmount", "driftTime", "grain", "gamma", "vignette", "glowStrength"];
+
+    // The texture unit and filter reach the game hands its flashlight's depth map over with.
+    private const int ShadowUnit = 10;
+    private const float ShadowSoftness = 0.004f;
 
     // Straight colour over a see-through picture, as the game paints its labels.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -44,6 +49,9 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
     private readonly LightPicker _lights = new();
     private readonly Shader _finalPass = LoadShaderFromMemory(null, ScreenShader.Fragment);
     private readonly GlowPass _glow = new();
+    private readonly ShadowMap _shadow = new();
+    // While the flashlight's map is drawn, every primitive goes in with its depth material.
+    private bool _depthOnly;
     private readonly int _glowLocation;
     private readonly int[] _passLocations = new int[PassUniforms.Length];
     private readonly float[] _passValues = new float[PassUniforms.Length];
@@ -113,9 +121,23 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         SetFrameUniforms(scene, eye, view.SceneObject.Forward);
 
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        bool shadowed = DrawFlashlightShadow(scene, view, eye);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
         Rlgl.SetCullFace(0);
+        DrawEverything(scene, view);
+        Rlgl.SetCullFace(1);
+        HangLabels();
+        EndMode3D();
+        if (!shadowed) return;
+        Rlgl.ActiveTextureSlot(ShadowUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Every active mesh renderer's every primitive, one draw each, in scene order.</summary>
+    private void DrawEverything(Scene scene, GameCamera view)
+    {
         var components = scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -135,13 +157,64 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
                 DrawPrimitive(part.primitive, model.PartMatrices[p] * world, part.material ?? r.material, tint, part.emissive || r.emissive, scale);
             }
         }
-        Rlgl.SetCullFace(1);
-        HangLabels();
-        EndMode3D();
+    }
+
+    /// <summary>
+    /// The flashlight's depth map, as the game draws it at this quality (the spot light nearest the
+    /// eye, the same map size and filter), handed to the surface shader; false when nothing casts.
+    /// </summary>
+    private bool DrawFlashlightShadow(Scene scene, GameCamera view, Vector3 eye)
+    {
+        int light = -1;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < _lights.Count && _quality.ShadowSize > 0; i++)
+        {
+            var p = _lights.PosRange[i];
+            float d = Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), eye);
+            // A point light's cone is marked below -1.5: only spots cast.
+            if (_lights.DirCone[i].W > -1.5f && d < nearest) (light, nearest) = (i, d);
+        }
+        var shader = _materials.Shader;
+        var loc = _materials.Locations;
+        // The flashlight's map is the first; the lamps' maps, drawn only at the top qualities, stay empty.
+        SetShaderValue(shader, loc.ShadowLight[0], &light, ShaderUniformDataType.Int);
+        for (int k = 1; k < SurfaceShader.ShadowMaps; k++)
+        {
+            int none = -1;
+            SetShaderValue(shader, loc.ShadowLight[k], &none, ShaderUniformDataType.Int);
+        }
+        if (light < 0) return false;
+
+        var posRange = _lights.PosRange[light];
+        var dirCone = _lights.DirCone[light];
+        _shadow.Begin(_picture.Id, _quality.ShadowSize, new Vector3(posRange.X, posRange.Y, posRange.Z), new Vector3(dirCone.X, dirCone.Y, dirCone.Z), dirCone.W, posRange.W);
+        _depthOnly = true;
+        DrawEverything(scene, view);
+        _depthOnly = false;
+        _shadow.End();
+
+        float near = ShadowMap.Near, far = _shadow.Far, texel = _shadow.TexelPerMetre, step = _quality.ShadowTaps > 0 ? MathF.Max(1f / _shadow.Size, ShadowSoftness / _quality.ShadowTaps) : 0f;
+        int taps = _quality.ShadowTaps, unit = ShadowUnit;
+        SetShaderValueMatrix(shader, loc.ShadowMatrix[0], _shadow.WorldToLightClip);
+        SetShaderValue(shader, loc.ShadowNear, &near, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.ShadowFar[0], &far, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.ShadowStep[0], &step, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.ShadowTexel[0], &texel, ShaderUniformDataType.Float);
+        SetShaderValue(shader, loc.ShadowTaps, &taps, ShaderUniformDataType.Int);
+        SetShaderValue(shader, loc.ShadowMap[0], &unit, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowUnit);
+        Rlgl.EnableTexture(_shadow.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        return true;
     }
 
     private void DrawPrimitive(Primitive primitive, in Matrix4x4 world, SurfaceMaterial material, Dimlight.Platform.Objects.Color c, bool emissive, float scale)
     {
+        if (_depthOnly)
+        {
+            foreach (var piece in _meshes.For(primitive)) DrawMesh(piece.Mesh, _shadow.Material, Matrix4x4.Transpose(piece.Offset * world));
+            return;
+        }
         ref var mat = ref _materials.For(material);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
         float glow = emissive ? 1f : 0f;
@@ -290,6 +363,7 @@ internal sealed unsafe class NaiveLevelLoop : IDisposable
         if (_picture.Id != 0) UnloadRenderTexture(_picture);
         UnloadShader(_finalPass);
         _glow.Dispose();
+        _shadow.Dispose();
         _meshes.Dispose();
         _materials.Dispose();
     }

@@ -75,6 +75,7 @@ internal sealed unsafe partial class SceneRenderer
             DrawMesh(batch.Mesh, _casting.Material, Matrix4x4.Identity);
             return;
         }
+        LightDraw(batch.Centre, batch.Radius);
         ref var mat = ref _materials.For(batch.Material);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var shader = _materials.Shader;

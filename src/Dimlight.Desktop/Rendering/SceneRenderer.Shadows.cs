@@ -60,6 +60,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int k = maps; k < SurfaceShader.ShadowMaps; k++)
         {
             int none = -1;
+            _frameShadowLights[k] = none;
             SetShaderValue(shader, loc.ShadowLight[k], &none, ShaderUniformDataType.Int);
         }
         if (maps == 0) return;
@@ -77,6 +78,7 @@ internal sealed unsafe partial class SceneRenderer
         var loc = _materials.Locations;
         float far = map.Far, step = taps > 0 ? MathF.Max(1f / map.Size, ShadowSoftness / taps) : 0f, texel = map.TexelPerMetre;
         int unit = FirstShadowUnit + k;
+        _frameShadowLights[k] = light;
         SetShaderValue(shader, loc.ShadowLight[k], &light, ShaderUniformDataType.Int);
         SetShaderValueMatrix(shader, loc.ShadowMatrix[k], map.WorldToLightClip);
         SetShaderValue(shader, loc.ShadowFar[k], &far, ShaderUniformDataType.Float);

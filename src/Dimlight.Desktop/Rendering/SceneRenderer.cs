@@ -58,6 +58,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Vertices sent in the last frame's mesh draws: the work merging adds where a batch is only partly in view.</summary>
     public int VerticesDrawn { get; private set; }
 
+    /// <summary>Lights summed over the last frame's mesh draws: how many each draw's every pixel works through.</summary>
+    public int LightsDrawn { get; private set; }
+
     /// <summary>Primitives left out of the last frame: behind the view, beside it, or lost in the fog.</summary>
     public int Culled { get; private set; }
 
@@ -72,6 +75,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Leaves out rooms the view cannot see through any chain of openings; off, every room is drawn.</summary>
     public bool RoomCulling { get; set; } = true;
+
+    /// <summary>Lights each draw only with the lights that can reach it; off, every draw gets every light of the frame.</summary>
+    public bool LightCulling { get; set; } = true;
 
     /// <summary>Rooms in the scene last drawn, and how many of them the last frame saw.</summary>
     public (int Seen, int Total) Rooms => (_rooms.SeenCount, _rooms.Count);
@@ -99,6 +105,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ClearBackground(Raylib_cs.Color.Black);
         DrawCalls = 0;
         VerticesDrawn = 0;
+        LightsDrawn = 0;
         Culled = 0;
         LastView = default;
         var view = GameCamera.FindView(scene);
@@ -124,6 +131,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Begin a 3D pass for raylib's own state (depth test, matrix stack), then put our matrices in.
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         DrawShadowMaps(target, eye, quality, log);
+        HoldFrameLights();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * MirrorZ));
         Rlgl.SetCullFace(0);
@@ -251,6 +259,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var piece in _meshes.For(primitive)) DrawMesh(piece.Mesh, _casting.Material, Matrix4x4.Transpose(piece.Offset * world));
             return;
         }
+        LightDraw(world.Translation, radius);
         ref var mat = ref _materials.For(material);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         var shader = _materials.Shader;

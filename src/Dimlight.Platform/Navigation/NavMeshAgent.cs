@@ -106,6 +106,8 @@ public class NavMeshAgent : Component
         return true;
     }
 
+    public override void OnCreated() => World.AgentCreated();
+
     public override void OnDisabled()
     {
         ResetPath();

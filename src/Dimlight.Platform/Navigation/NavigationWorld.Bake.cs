@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
@@ -16,7 +17,9 @@ public sealed partial class NavigationWorld
 
     private readonly List<BoxCollider> _colliderScratch = new();
     private readonly List<WorldBox> _boxes = new();
-    private Span[] _sortedSpans = new Span[64];
+    // Bake scratch, rented for the bake and given back after it: only the floor cells are kept.
+    private Span[] _sortedSpans = Array.Empty<Span>();
+    private float[] _nodeCeiling = Array.Empty<float>();
     private int _spanCount;
 
     private float _cell = 1f, _originX, _originZ;
@@ -25,10 +28,14 @@ public sealed partial class NavigationWorld
     private int[] _columnStart = new int[1];
     private int _nodeCount;
     private float[] _nodeY = Array.Empty<float>();
-    private float[] _nodeCeiling = Array.Empty<float>();
     private int[] _nodeColumn = Array.Empty<int>();
-    // Four neighbours per cell, in the order +X, -X, +Z, -Z; -1 where an agent cannot step across.
-    private int[] _links = Array.Empty<int>();
+    // Four neighbours per cell, in the order +X, -X, +Z, -Z, each as its place in the neighbouring
+    // column (the cell is that column's start plus it), or NoLink where an agent cannot step across.
+    // A byte where a cell index took four: the links were the biggest array of the mesh.
+    private byte[] _linkLayer = Array.Empty<byte>();
+    private const byte NoLink = byte.MaxValue;
+    // How far the neighbouring column lies in each link direction, in columns.
+    private readonly int[] _columnStep = new int[4];
 
     private struct Span
     {
@@ -46,8 +53,15 @@ public sealed partial class NavigationWorld
         CollectStaticBoxes();
         LayOutGrid();
         RasterizeBoxes();
-        MakeFloorCells();
-        LinkNeighbours();
+        try
+        {
+            MakeFloorCells();
+            LinkNeighbours();
+        }
+        finally
+        {
+            GiveBackScratch();
+        }
         IsBuilt = true;
         ResetCarving();
         UpdateClearance(0, 0, _width - 1, _depth - 1);
@@ -113,6 +127,7 @@ public sealed partial class NavigationWorld
                 $"{width * depth:0} cells of {_cell} units, more than the {_settings.MaxCells} allowed.");
         _width = (int)width;
         _depth = (int)depth;
+        for (int d = 0; d < 4; d++) _columnStep[d] = DirZ[d] * _width + DirX[d];
     }
 
     /// <summary>
@@ -131,7 +146,7 @@ public sealed partial class NavigationWorld
         CutBoxes(write: false);
         for (int c = 2; c < columns + 2; c++) _columnStart[c] += _columnStart[c - 1];
         _spanCount = _columnStart[columns + 1];
-        if (_sortedSpans.Length < _spanCount) _sortedSpans = new Span[_spanCount];
+        _sortedSpans = ArrayPool<Span>.Shared.Rent(Math.Max(_spanCount, 1));
         CutBoxes(write: true);
     }
 
@@ -164,15 +179,25 @@ public sealed partial class NavigationWorld
         z1 = Math.Min(_depth - 1, (int)MathF.Floor((b.Center.Z + reach.Y - _originZ) / _cell));
     }
 
+    /// <summary>
+    /// Floor cells from the spans: counted first, so the cell arrays are made the size they need,
+    /// then written. The count sorts each column's spans, which leaves the second pass little to do.
+    /// </summary>
     private void MakeFloorCells()
     {
-        int columns = _width * _depth;
-        if (_nodeY.Length < _spanCount)
+        _nodeCount = Floors(write: false);
+        if (_nodeY.Length < _nodeCount)
         {
-            _nodeY = new float[_spanCount];
-            _nodeCeiling = new float[_spanCount];
-            _nodeColumn = new int[_spanCount];
+            _nodeY = new float[_nodeCount];
+            _nodeColumn = new int[_nodeCount];
         }
+        _nodeCeiling = ArrayPool<float>.Shared.Rent(Math.Max(_nodeCount, 1));
+        Floors(write: true);
+    }
+
+    private int Floors(bool write)
+    {
+        int columns = _width * _depth;
         float minNormalY = MathF.Cos(_settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
         float height = _settings.AgentHeight - 1e-4f;
         int nodes = 0;
@@ -180,8 +205,9 @@ public sealed partial class NavigationWorld
         for (int c = 0; c < columns; c++)
         {
             int spanEnd = _columnStart[c + 1];
-            _columnStart[c] = nodes;
+            if (write) _columnStart[c] = nodes;
             if (spanEnd == spanStart) continue;
+            int first = nodes;
             SortByBottom(_sortedSpans, spanStart, spanEnd);
             // Merge touching spans, then each merged span's top is a floor if an agent fits above it.
             var cur = _sortedSpans[spanStart];
@@ -199,17 +225,31 @@ public sealed partial class NavigationWorld
                 float ceiling = i < spanEnd ? _sortedSpans[i].Bottom : float.PositiveInfinity;
                 if (ceiling - cur.Top >= height && cur.TopNormalY >= minNormalY)
                 {
-                    _nodeY[nodes] = cur.Top;
-                    _nodeCeiling[nodes] = ceiling;
-                    _nodeColumn[nodes] = c;
+                    if (write)
+                    {
+                        _nodeY[nodes] = cur.Top;
+                        _nodeCeiling[nodes] = ceiling;
+                        _nodeColumn[nodes] = c;
+                    }
                     nodes++;
                 }
                 if (i < spanEnd) cur = _sortedSpans[i];
             }
+            if (nodes - first > NoLink)
+                throw new InvalidOperationException(
+                    $"Navigation of scene '{Scene.Name}': {nodes - first} floors stacked over the point ({ColumnCenter(c % _width, c / _width).X:0.##}, {ColumnCenter(c % _width, c / _width).Y:0.##}), more than the {(int)NoLink} a column can hold.");
             spanStart = spanEnd;
         }
-        _columnStart[columns] = nodes;
-        _nodeCount = nodes;
+        if (write) _columnStart[columns] = nodes;
+        return nodes;
+    }
+
+    private void GiveBackScratch()
+    {
+        if (_sortedSpans.Length > 0) ArrayPool<Span>.Shared.Return(_sortedSpans);
+        if (_nodeCeiling.Length > 0) ArrayPool<float>.Shared.Return(_nodeCeiling);
+        _sortedSpans = Array.Empty<Span>();
+        _nodeCeiling = Array.Empty<float>();
     }
 
     private static void SortByBottom(Span[] spans, int from, int to)
@@ -229,7 +269,7 @@ public sealed partial class NavigationWorld
 
     private void LinkNeighbours()
     {
-        if (_links.Length < _nodeCount * 4) _links = new int[_nodeCount * 4];
+        if (_linkLayer.Length < _nodeCount * 4) _linkLayer = new byte[_nodeCount * 4];
         float step = _settings.StepHeight + 1e-4f;
         float height = _settings.AgentHeight - 1e-4f;
         for (int n = 0; n < _nodeCount; n++)
@@ -240,9 +280,9 @@ public sealed partial class NavigationWorld
             {
                 int nx = x + DirX[d], nz = z + DirZ[d];
                 int best = -1;
+                int nc = nz * _width + nx;
                 if (nx >= 0 && nz >= 0 && nx < _width && nz < _depth)
                 {
-                    int nc = nz * _width + nx;
                     float bestRise = float.PositiveInfinity;
                     for (int m = _columnStart[nc]; m < _columnStart[nc + 1]; m++)
                     {
@@ -255,16 +295,24 @@ public sealed partial class NavigationWorld
                         }
                     }
                 }
-                _links[n * 4 + d] = best;
+                _linkLayer[n * 4 + d] = best < 0 ? NoLink : (byte)(best - _columnStart[nc]);
             }
         }
         // Keep only links both cells agree on, so a step is walkable both ways.
         for (int n = 0; n < _nodeCount; n++)
         for (int d = 0; d < 4; d++)
         {
-            int m = _links[n * 4 + d];
-            if (m >= 0 && _links[m * 4 + Opposite(d)] != n) _links[n * 4 + d] = -1;
+            int m = Link(n, d);
+            if (m >= 0 && Link(m, Opposite(d)) != n) _linkLayer[n * 4 + d] = NoLink;
         }
+    }
+
+    /// <summary>The cell an agent steps to from <paramref name="n"/> in direction <paramref name="d"/> (+X, -X, +Z, -Z), or -1.</summary>
+    private int Link(int n, int d)
+    {
+        int layer = _linkLayer[n * 4 + d];
+        if (layer == NoLink) return -1;
+        return _columnStart[_nodeColumn[n] + _columnStep[d]] + layer;
     }
 
     private static readonly int[] DirX = { 1, -1, 0, 0 };

@@ -145,12 +145,12 @@ public sealed partial class NavigationWorld
                 stepX = tX <= tZ;
             }
             int d = stepX ? (sx > 0 ? 0 : 1) : (sz > 0 ? 2 : 3);
-            int next = _links[node * 4 + d];
+            int next = Link(node, d);
             if (next < 0 || (!startsBlocked && !IsOpen(next)))
             {
                 // Try the other axis before giving up, so a cut corner does not stop a walk along a wall.
                 int other = stepX ? (sz > 0 ? 2 : sz < 0 ? 3 : -1) : (sx > 0 ? 0 : sx < 0 ? 1 : -1);
-                next = other < 0 ? -1 : _links[node * 4 + other];
+                next = other < 0 ? -1 : Link(node, other);
                 if (next < 0 || (!startsBlocked && !IsOpen(next))) return node;
             }
             node = next;

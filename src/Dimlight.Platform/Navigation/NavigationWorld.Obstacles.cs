@@ -28,7 +28,7 @@ public sealed partial class NavigationWorld
 
     private void ResetCarving()
     {
-        if (_blocked.Length < _nodeCount) _blocked = new int[_nodeCount];
+        if (_blocked.Length < _nodeCount) _blocked = new ushort[_nodeCount];
         Array.Clear(_blocked, 0, _nodeCount);
         // Obstacles that are switched off now still need following: they may be switched on later.
         _obstacleScratch.Clear();
@@ -111,7 +111,7 @@ public sealed partial class NavigationWorld
             for (int n = _columnStart[col]; n < _columnStart[col + 1]; n++)
             {
                 if (top <= _nodeY[n] + 1e-3f || bottom >= _nodeY[n] + height) continue;
-                _blocked[n] += delta;
+                _blocked[n] = (ushort)(_blocked[n] + delta);
                 any = true;
             }
         }

@@ -58,7 +58,7 @@ public sealed partial class NavigationWorld
     {
         int id = _regionCount;
         int width = 0;
-        for (int n = start; n >= 0 && _usable[n] && _regionOf[n] < 0; n = _links[n * 4])
+        for (int n = start; n >= 0 && _usable[n] && _regionOf[n] < 0; n = Link(n, 0))
         {
             _rowScratch[width++] = n;
             _regionOf[n] = id;
@@ -70,14 +70,14 @@ public sealed partial class NavigationWorld
             int previous = -1;
             for (int k = 0; k < width && whole; k++)
             {
-                int up = _links[_rowScratch[k] * 4 + 2];
-                whole = up >= 0 && _usable[up] && _regionOf[up] < 0 && (k == 0 || _links[previous * 4] == up);
+                int up = Link(_rowScratch[k], 2);
+                whole = up >= 0 && _usable[up] && _regionOf[up] < 0 && (k == 0 || Link(previous, 0) == up);
                 previous = up;
             }
             if (!whole) break;
             for (int k = 0; k < width; k++)
             {
-                _rowScratch[k] = _links[_rowScratch[k] * 4 + 2];
+                _rowScratch[k] = Link(_rowScratch[k], 2);
                 _regionOf[_rowScratch[k]] = id;
             }
             rows++;
@@ -118,7 +118,7 @@ public sealed partial class NavigationWorld
                 if (i <= to)
                 {
                     int n = alongZ ? CellOf(r, fixedCol, i) : CellOf(r, i, fixedCol);
-                    int m = _links[n * 4 + side];
+                    int m = Link(n, side);
                     if (m >= 0 && _usable[m]) other = _regionOf[m];
                 }
                 if (other == runTo) continue;

@@ -31,16 +31,12 @@ public sealed partial class NavigationWorld
         if (from == null || from == this) return;
         spare!.From = null;
         // A swap, so the ended world keeps arrays of its own (empty ones) and shares nothing.
-        (_sortedSpans, from._sortedSpans) = (from._sortedSpans, _sortedSpans);
         (_columnStart, from._columnStart) = (from._columnStart, _columnStart);
         (_nodeY, from._nodeY) = (from._nodeY, _nodeY);
-        (_nodeCeiling, from._nodeCeiling) = (from._nodeCeiling, _nodeCeiling);
         (_nodeColumn, from._nodeColumn) = (from._nodeColumn, _nodeColumn);
-        (_links, from._links) = (from._links, _links);
+        (_linkLayer, from._linkLayer) = (from._linkLayer, _linkLayer);
         (_blocked, from._blocked) = (from._blocked, _blocked);
         (_usable, from._usable) = (from._usable, _usable);
-        (_edgeDistance, from._edgeDistance) = (from._edgeDistance, _edgeDistance);
-        (_nearestEdge, from._nearestEdge) = (from._nearestEdge, _nearestEdge);
         (_regionOf, from._regionOf) = (from._regionOf, _regionOf);
         (_clearanceHeap, from._clearanceHeap) = (from._clearanceHeap, _clearanceHeap);
         from.IsBuilt = false;

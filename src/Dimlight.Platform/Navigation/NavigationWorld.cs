@@ -48,6 +48,25 @@ public sealed partial class NavigationWorld : SceneSystem
         if (!IsBuilt) Build();
     }
 
+    // Set when an agent is created while the scene is being loaded.
+    private bool _agentsAtLoad;
+
+    /// <summary>An agent was created: one there at load has the mesh baked by the load.</summary>
+    internal void AgentCreated()
+    {
+        if (!Scene.LoadFinished) _agentsAtLoad = true;
+    }
+
+    /// <summary>
+    /// A scene loaded with agents in it bakes now rather than in its first frame, where the bake's
+    /// arrays (megabytes, the first time in a process) made the frame the slowest of the level and
+    /// set off a full collection; agents switched on later by a lever find the mesh ready too.
+    /// </summary>
+    public override void Loaded()
+    {
+        if (_agentsAtLoad) EnsureBuilt();
+    }
+
     /// <summary>Obstacles are checked for changes once a frame, after the components' frame calls.</summary>
     public override void Frame(float dt)
     {

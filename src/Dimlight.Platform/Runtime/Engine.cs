@@ -124,6 +124,7 @@ public sealed class Engine
         // An object destroyed by its own creation call (a second single instance) is gone before
         // the new scene's first frame, so it never starts.
         next.ApplyDestroys();
+        next.RunLoaded();
         SceneLoaded?.Invoke(next);
     }
 

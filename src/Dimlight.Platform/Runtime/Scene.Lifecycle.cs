@@ -30,6 +30,15 @@ public sealed partial class Scene
         _pendingStart.Clear();
     }
 
+    /// <summary>True once the load that brought this scene in has finished, systems' load work included.</summary>
+    internal bool LoadFinished { get; private set; }
+
+    internal void RunLoaded()
+    {
+        LoadFinished = true;
+        for (int i = 0; i < _systems.Count; i++) GuardSystem(_systems[i], SystemCall.Loaded, 0);
+    }
+
     internal void RunPhysicsStep(float dt)
     {
         RunPendingStarts();
@@ -255,6 +264,7 @@ public sealed partial class Scene
         {
             switch (call)
             {
+                case SystemCall.Loaded: s.Loaded(); break;
                 case SystemCall.Physics: s.PhysicsStep(dt); break;
                 case SystemCall.Frame: s.Frame(dt); break;
                 case SystemCall.Late: s.LateFrame(dt); break;
@@ -267,7 +277,7 @@ public sealed partial class Scene
         }
     }
 
-    private enum SystemCall { Physics, Frame, Late, End }
+    private enum SystemCall { Loaded, Physics, Frame, Late, End }
 }
 
 internal enum LifecycleCall { Created, Enabled, Disabled, Start, Frame, Physics, Late, Destroyed }

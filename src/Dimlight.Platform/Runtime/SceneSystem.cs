@@ -12,6 +12,12 @@ public abstract class SceneSystem
     /// <summary>Systems with a lower order step first.</summary>
     public virtual int Order => 0;
 
+    /// <summary>
+    /// Once, when a load has created the scene's objects and components, before its first frame:
+    /// work a system would otherwise do on first use, done while the load is being waited for anyway.
+    /// </summary>
+    public virtual void Loaded() { }
+
     public virtual void PhysicsStep(float dt) { }
     public virtual void Frame(float dt) { }
     public virtual void LateFrame(float dt) { }

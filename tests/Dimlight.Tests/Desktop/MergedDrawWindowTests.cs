@@ -22,7 +22,7 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
 {
     private const int Width = 640, Height = 360;
 
-    private const string Scene = """
+    internal const string Scene = """
         { "objects": [
           { "name": "Air", "components": [{ "type": "Atmosphere", "ambient": "#101214", "fogDensity": 0.05 }] },
           { "name": "South room", "components": [{ "type": "RoomShell", "size": [6, 6], "material": "concrete", "floorMaterial": "tiles",

@@ -89,8 +89,8 @@ public class BakeReuseTests
         long first = LoadAndBake(engine, "hall");
         long again = LoadAndBake(engine, "hall");
 
-        // The hall's grid is 300 × 300 cells: megabytes of arrays the first time.
-        Assert.True(first > 4_000_000, $"the first bake allocated only {first} bytes");
+        // The hall's grid is 300 × 300 cells: a couple of megabytes of arrays the first time.
+        Assert.True(first > 1_500_000, $"the first bake allocated only {first} bytes");
         Assert.True(again < 100_000, $"baking again allocated {again} bytes");
     }
 }

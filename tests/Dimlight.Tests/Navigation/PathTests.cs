@@ -152,4 +152,25 @@ public class PathTests
         Assert.Contains("cell size", ex.Message);
         Assert.Contains("navigation test", ex.Message);
     }
+
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(256, false)]
+    public void A_column_holds_up_to_255_floors_and_more_are_refused_by_place(int floors, bool bakes)
+    {
+        // Thin floors with a little headroom each, all over one spot: a tower of shelves.
+        var level = new TestLevel(new NavigationSettings { AgentHeight = 0.1f, AgentRadius = 0 });
+        for (int i = 0; i < floors; i++) level.Box("shelf", new Vector3(0.2f, i * 0.2f, 0.2f), new Vector3(0.4f, 0.05f, 0.4f));
+
+        if (bakes)
+        {
+            level.World.Build();
+            Assert.True(level.World.FloorHeight(new Vector3(0.1f, 254 * 0.2f + 0.03f, 0.1f), out float top));
+            Assert.Equal(254 * 0.2f + 0.025f, top, 3);
+            return;
+        }
+        var ex = Assert.Throws<InvalidOperationException>(() => level.World.Build());
+        Assert.Contains("256 floors stacked over the point (0.1, 0.1)", ex.Message);
+        Assert.Contains("navigation test", ex.Message);
+    }
 }
