@@ -13,8 +13,8 @@ namespace Dimlight.Platform.Audio;
 /// doorway (the path's first corner), as far away as the path is long, a little duller for each
 /// corner it bends round. When there is no way round, or the way round is quieter than the wall
 /// itself would let through, it is heard through the wall: much quieter and fully muffled.
-/// Walls are the scene's solid colliders that do not move by physics: shut doors count, open
-/// ones are out of the line; characters and falling bodies do not. A scene without physics (the
+/// Walls are the scene's solid colliders without a body: shut doors count, open ones are out
+/// of the line; characters and bodies (limbs, things thrown about) do not. A scene without physics (the
 /// menu) changes no sound, and one without a baked navigation mesh knows only the wall.
 /// Each source is looked at every <see cref="LookEvery"/> frames, in turn, and its figures glide
 /// toward what was found; a look allocates nothing.
@@ -122,8 +122,7 @@ public sealed class SoundOcclusion : SceneSystem
 
     /// <summary>
     /// Whether a wall stands between the points. The ray runs from the source, so a source set
-    /// inside its own machine's box is not walled in by it; it passes through characters and
-    /// bodies thrown about by physics.
+    /// inside its own machine's box is not walled in by it; it passes through characters and bodies.
     /// </summary>
     private static bool Blocked(PhysicsWorld physics, Vector3 from, Vector3 to)
     {
@@ -144,7 +143,8 @@ public sealed class SoundOcclusion : SceneSystem
         return false;
     }
 
-    private static bool IsWall(Collider c) => c is not CharacterController && (c.attachedRigidbody is not { } body || body.isKinematic);
+    // Only what stands still by itself: a body, kinematic or not, is a character's limb or a thing thrown about.
+    private static bool IsWall(Collider c) => c is not CharacterController && c.attachedRigidbody == null;
 
     /// <summary>
     /// The walking path from the listener to the source: its length, how many corners it bends
