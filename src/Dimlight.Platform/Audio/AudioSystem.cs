@@ -9,8 +9,8 @@ namespace Dimlight.Platform.Audio;
 /// The engine's audio: the known clips, the global listener volume, the sources playing now and a
 /// record of every sound that started. It plays nothing itself: a playback backend polls
 /// <see cref="Playing"/> each frame and reads each source's clip, time, <see cref="EffectiveVolume"/>,
-/// <see cref="Pan"/>, <see cref="Muffle"/> and <see cref="Behind"/>; tests read <see cref="Played"/>. It outlives scenes; sources and listeners
-/// join it while they are enabled.
+/// <see cref="Pan"/>, <see cref="Muffle"/> and <see cref="Behind"/>; tests read <see cref="Played"/>.
+/// It outlives scenes; sources and listeners join it while they are enabled.
 /// </summary>
 public sealed class AudioSystem
 {
