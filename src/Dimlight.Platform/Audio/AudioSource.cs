@@ -45,6 +45,9 @@ public sealed class AudioSource : Component
     /// <summary>Counts the starts from the beginning, so a backend sees a restart of the same clip.</summary>
     public int playCount;
 
+    /// <summary>How the sound reaches the listener, kept up by the scene's <see cref="SoundOcclusion"/>.</summary>
+    internal SoundRoute Route;
+
     private bool _paused;
     private long _startFrame = -1;
     private float _length;

@@ -96,8 +96,8 @@ public class AudioSourceTests
         foreach (var s in new[] { right, left, ahead }) s.spatialBlend = 1f;
         var flat = Source("hum", at: new Vector3(5, 0, 0));
 
-        Assert.Equal(1f, _audio.Pan(right), 4);
-        Assert.Equal(-1f, _audio.Pan(left), 4);
+        Assert.Equal(AudioSystem.PanLimit, _audio.Pan(right), 4);
+        Assert.Equal(-AudioSystem.PanLimit, _audio.Pan(left), 4);
         Assert.Equal(0f, _audio.Pan(ahead), 4);
         Assert.Equal(0f, _audio.Pan(flat), 4);
     }

@@ -98,10 +98,11 @@ public class VoiceMirrorTests
         // A short step may be over before the next frame, so it must start at its levels.
         Assert.Equal(voice.StartLevels, voice.Levels);
         var levels = voice.Levels;
-        Assert.Equal(pan, levels.Pan, 3);
+        // The side's share, within the pan's range: never one ear alone.
+        Assert.Equal(pan * AudioSystem.PanLimit, levels.Pan, 3);
         Assert.Equal(volume, levels.Volume, 3);
         // The device's own pan runs the other way: 1 is its left channel.
-        Assert.Equal(0.5f - 0.5f * pan, levels.DevicePan, 3);
+        Assert.Equal(0.5f - 0.5f * pan * AudioSystem.PanLimit, levels.DevicePan, 3);
     }
 
     [Fact]

@@ -47,12 +47,12 @@ public sealed class SoundCaptions
             float gain = 1f;
             if (source.spatialBlend > 0 && listener != null)
             {
-                var at = source.SceneObject.Position;
-                float distance = Vector3.Distance(at, listener.Position);
+                float distance = Vector3.Distance(source.SceneObject.Position, listener.Position);
                 float max = float.IsFinite(source.maxDistance) ? Math.Max(source.maxDistance, source.minDistance) : source.minDistance;
                 if (!(distance <= max)) continue;
-                gain = AudioSystem.Rolloff(source.rolloff, distance, source.minDistance, source.maxDistance);
-                direction = DirectionOf(listener, at);
+                // Named from where the ears place it: a growl through a doorway comes from the doorway.
+                gain = _audio.DistanceGain(source);
+                direction = DirectionOf(_audio.DirectionOf(source));
             }
             into.Add(new HeardCaption(source, Table.Line(source.clip, direction)!, direction, gain));
         }
@@ -63,17 +63,16 @@ public sealed class SoundCaptions
     /// each for ahead, right, behind and left, and above or below only when the sound is steeply
     /// over or under (a step on the floor below the ears still comes from behind).
     /// </summary>
-    public static CaptionDirection DirectionOf(SceneObject listener, Vector3 at)
+    public static CaptionDirection DirectionOf(SceneObject listener, Vector3 at) => DirectionOf(HeardDirection.Of(listener, at));
+
+    /// <summary>The side a caption names for a sound heard from <paramref name="heard"/>.</summary>
+    public static CaptionDirection DirectionOf(in HeardDirection heard)
     {
-        var to = at - listener.Position;
-        float right = Vector3.Dot(to, listener.Right);
-        float up = Vector3.Dot(to, listener.Up);
-        float ahead = Vector3.Dot(to, listener.Forward);
-        float flat = MathF.Sqrt(right * right + ahead * ahead);
-        if (flat < 1e-4f && MathF.Abs(up) < 1e-4f) return CaptionDirection.None;
-        if (MathF.Abs(up) > 2f * flat) return up > 0 ? CaptionDirection.Above : CaptionDirection.Below;
-        if (MathF.Abs(right) <= ahead) return CaptionDirection.Ahead;
-        if (MathF.Abs(right) <= -ahead) return CaptionDirection.Behind;
-        return right > 0 ? CaptionDirection.Right : CaptionDirection.Left;
+        if (heard.Distance == 0) return CaptionDirection.None;
+        float level = heard.Level;
+        if (MathF.Abs(heard.Up) > 2f * level) return heard.Up > 0 ? CaptionDirection.Above : CaptionDirection.Below;
+        if (MathF.Abs(heard.Right) <= heard.Ahead) return CaptionDirection.Ahead;
+        if (MathF.Abs(heard.Right) <= -heard.Ahead) return CaptionDirection.Behind;
+        return heard.Right > 0 ? CaptionDirection.Right : CaptionDirection.Left;
     }
 }
