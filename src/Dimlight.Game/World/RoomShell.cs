@@ -58,6 +58,12 @@ public sealed class RoomShell : Component, IViewCell
 
     public Color floorColor = new(0.38f, 0.37f, 0.35f);
 
+    /// <summary>
+    /// What the floor sounds like underfoot. Left empty it follows the floor's material: tiles
+    /// sound as tile, metal as metal, anything else as concrete.
+    /// </summary>
+    public FootstepSurface? surface;
+
     public SurfaceMaterial? ceilingMaterial;
 
     public Color ceilingColor = new(0.27f, 0.26f, 0.24f);
@@ -114,7 +120,7 @@ public sealed class RoomShell : Component, IViewCell
         float north = openSides.Contains(WallSide.North) ? Lip : 0f, south = openSides.Contains(WallSide.South) ? Lip : 0f;
         var reach = new Vector3(slab.X + east + west, slab.Y, slab.Z + north + south);
         var shift = new Vector3((east - west) / 2f, 0f, (north - south) / 2f);
-        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f) + shift, reach, floorMat, floorColor);
+        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f) + shift, reach, floorMat, floorColor).AddComponent<FloorSurface>().surface = surface ?? Underfoot(floorMat);
         else _openings.Add(new CellOpening(new Vector3(0f, -0.1f, 0f), slab / 2f, -Vector3.UnitY));
         if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f) + shift, reach, ceilingMat, ceilingColor);
         else _openings.Add(new CellOpening(new Vector3(0f, height + 0.1f, 0f), slab / 2f, Vector3.UnitY));
@@ -191,7 +197,14 @@ public sealed class RoomShell : Component, IViewCell
         Piece(name, position, scale, material, wallColor);
     }
 
-    private void Piece(string name, Vector3 position, Vector3 scale, SurfaceMaterial surface, Color tint)
+    private static FootstepSurface Underfoot(SurfaceMaterial material) => material switch
+    {
+        SurfaceMaterial.Tiles => FootstepSurface.Tile,
+        SurfaceMaterial.Metal => FootstepSurface.Metal,
+        _ => FootstepSurface.Concrete,
+    };
+
+    private SceneObject Piece(string name, Vector3 position, Vector3 scale, SurfaceMaterial surface, Color tint)
     {
         var o = Scene.CreateObject(name, SceneObject);
         o.LocalPosition = position;
@@ -202,6 +215,7 @@ public sealed class RoomShell : Component, IViewCell
         r.color = tint;
         r.textureScale = textureScale;
         o.AddComponent<BoxCollider>();
+        return o;
     }
 
     private void Fail(string problem) =>
