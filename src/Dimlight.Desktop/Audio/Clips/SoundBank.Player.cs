@@ -14,19 +14,21 @@ public static partial class SoundBank
     /// <summary>
     /// Breath is air through the mouth: shaped noise, brighter on the way in, lower and longer on
     /// the way out. Heavy breathing is faster, louder and rasps in the throat. Two cycles a loop,
-    /// each a little different, so the repeat is not obvious.
+    /// each a little different, so the repeat is not obvious. Two heavy breaths take a hair under
+    /// two running strides (1.4 s each), so a breath that is let finish ends just before the stride
+    /// that calls for the next one.
     /// </summary>
     private static float[] Breathing(SynthRandom r, bool heavy)
     {
-        float cycle = heavy ? 1.7f : 4.2f;
+        float cycle = heavy ? 1.375f : 4.2f;
         int length = Signal.Samples(cycle * 2);
         var buffer = new float[length + Signal.Samples(cycle)];
         float start = 0;
         for (int c = 0; c < 2; c++)
         {
             float jitter = r.Range(0.95f, 1.05f);
-            float inhale = (heavy ? 0.55f : 1.5f) * jitter;
-            float exhale = (heavy ? 0.8f : 1.9f) * jitter;
+            float inhale = (heavy ? 0.48f : 1.5f) * jitter;
+            float exhale = (heavy ? 0.7f : 1.9f) * jitter;
             int at = Signal.Samples(start);
             BreathStroke(buffer, at, r, inhale, inward: true, heavy);
             BreathStroke(buffer, at + Signal.Samples(inhale + (heavy ? 0.08f : 0.3f)), r, exhale, inward: false, heavy);
