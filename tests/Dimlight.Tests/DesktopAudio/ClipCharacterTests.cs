@@ -13,7 +13,9 @@ public class ClipCharacterTests
     public static TheoryData<string, float, float, float, float> Characters => new()
     {
         // clip, least share above 1 kHz, most share above 1 kHz, shortest ring, longest ring (s)
-        { "drip", 0.6f, 1f, 0.05f, 0.35f },
+        { "drip_1", 0.6f, 1f, 0.05f, 0.35f },
+        { "drip_2", 0.6f, 1f, 0.05f, 0.35f },
+        { "drip_3", 0.6f, 1f, 0.05f, 0.35f },
         { "pipe_knock", 0f, 0.1f, 0.6f, 1.35f },
         { "distant_bang", 0f, 0.01f, 1.8f, 2.8f },
         { "tube_buzz", 0.01f, 0.3f, 0.2f, 1.3f },

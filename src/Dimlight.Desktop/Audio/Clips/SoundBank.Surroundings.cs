@@ -12,7 +12,7 @@ public static partial class SoundBank
     {
         // Three drops, so a tap dripping all level long does not play one sample over and over.
         list.Add(OneShot("drip_1", 0.55f, r => SingleDrip(r, 1250, 0.08f, 0.085f)));
-        list.Add(OneShot("drip_2", 0.55f, r => SingleDrip(r, 980, 0.1f, 0.12f)));
+        list.Add(OneShot("drip_2", 0.55f, r => SingleDrip(r, 1450, 0.1f, 0.12f)));
         list.Add(OneShot("drip_3", 0.55f, r => SingleDrip(r, 1600, 0.06f, 0f)));
         list.Add(OneShot("pipe_knock", 0.65f, PipeKnocks));
         list.Add(OneShot("distant_bang", 0.7f, DistantBang));
