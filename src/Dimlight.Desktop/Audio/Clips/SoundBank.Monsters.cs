@@ -13,24 +13,24 @@ public static partial class SoundBank
     private static readonly MonsterVoice StalkerVoice = new(70, 450, 850, 2500, 0.5f, 0.4f, 0, 150, 460);
     private static readonly MonsterVoice RunnerVoice = new(112, 700, 1600, 2750, 0.65f, 0.45f, 0, 210, 640);
     private static readonly MonsterVoice CrawlerVoice = new(48, 330, 700, 2300, 0.8f, 0.5f, 11, 95, 400);
-    private static readonly MonsterVoice WardenVoice = new(58, 650, 1050, 2450, 0.6f, 0.35f, 0, 115, 390);
+    private static readonly MonsterVoice WardenVoice = new(58, 650, 1050, 2450, 0.6f, 0.35f, 0, 115, 340);
 
     private static void AddMonsters(List<ClipRecipe> list)
     {
         list.Add(LoopClip("stalker_walk_loop", 0.8f, StalkerWalk));
-        list.Add(LoopClip("stalker_run_loop", 0.8f, StalkerRun));
+        list.Add(LoopClip("stalker_run_loop", 0.7f, StalkerRun));
         list.Add(OneShot("stalker_growl", 0.9f, r => MonsterGrowl(r, StalkerVoice, 2.6f)));
         list.Add(OneShot("stalker_scare", 0.97f, r => MonsterScare(r, StalkerVoice, Claws)));
         list.Add(LoopClip("runner_walk_loop", 0.8f, RunnerWalk));
-        list.Add(LoopClip("runner_run_loop", 0.8f, RunnerRun));
+        list.Add(LoopClip("runner_run_loop", 0.7f, RunnerRun));
         list.Add(OneShot("runner_growl", 0.9f, r => MonsterGrowl(r, RunnerVoice, 2.1f)));
         list.Add(OneShot("runner_scare", 0.97f, r => MonsterScare(r, RunnerVoice, Claws)));
         list.Add(LoopClip("crawler_walk_loop", 0.8f, CrawlerWalk));
-        list.Add(LoopClip("crawler_run_loop", 0.8f, CrawlerRun));
+        list.Add(LoopClip("crawler_run_loop", 0.7f, CrawlerRun));
         list.Add(OneShot("crawler_growl", 0.9f, r => MonsterGrowl(r, CrawlerVoice, 2.4f)));
         list.Add(OneShot("crawler_scare", 0.97f, r => MonsterScare(r, CrawlerVoice, Knuckles)));
         list.Add(LoopClip("warden_walk_loop", 0.8f, WardenWalk));
-        list.Add(LoopClip("warden_run_loop", 0.8f, WardenRun));
+        list.Add(LoopClip("warden_run_loop", 0.7f, WardenRun));
         list.Add(OneShot("warden_growl", 0.9f, r => MonsterGrowl(r, WardenVoice, 2.8f)));
         list.Add(OneShot("warden_scare", 0.97f, r => MonsterScare(r, WardenVoice, Chains)));
     }
@@ -131,8 +131,9 @@ public static partial class SoundBank
             else Knuckles(buffer, at, r, 2, 0.6f);
             Claws(buffer, at + Signal.Samples(0.02f), r, r.Range(1, 3), 0.4f);
         }
-        Breath(buffer, 0.35f, 0.5f, r, CrawlerVoice with { Pitch = 56 }, 0.5f, inhale: false);
-        Breath(buffer, 1.1f, 0.35f, r, CrawlerVoice with { Pitch = 60 }, 0.35f, inhale: true);
+        Scrape(buffer, Signal.Samples(0.4f), r, 0.3f, 1100, 0.35f);
+        Breath(buffer, 0.35f, 0.5f, r, CrawlerVoice with { Pitch = 56 }, 0.7f, inhale: false);
+        Breath(buffer, 1.1f, 0.35f, r, CrawlerVoice with { Pitch = 60 }, 0.5f, inhale: true);
         return FinishMonsterLoop(buffer, length, 0.35f);
     }
 
@@ -198,7 +199,8 @@ public static partial class SoundBank
         contact(buffer, 0, r, 6, 0.8f);
         Impact.Thud(buffer, 0, 140, 85, 0.25f, 0.4f);
         Func<float, float> rise = x => voice.ScreamFrom + (voice.ScreamTo - voice.ScreamFrom) * Envelope.Smooth(x / 0.15f) * (1 - 0.12f * x);
-        Func<float, float> envelope = x => Envelope.Swell(x, 0.012f, 0.42f, 0.56f);
+        // The lunge is the loudest moment; the shriek then holds a little under it and dies.
+        Func<float, float> envelope = x => Envelope.Swell(x, 0.012f, 0.42f, 0.56f) * (0.55f + 0.45f * MathF.Exp(-x * 2.3f / 0.3f));
         new Throat
         {
             Pitch = rise, F1 = voice.F1 * 1.25f, F2 = voice.F2 * 1.3f, F3 = voice.F3 * 1.15f,
@@ -220,7 +222,7 @@ public static partial class SoundBank
             carrier += 2 * Math.PI * (climb + 2.2 * climb * 0.71 * Math.Cos(modulator)) / Signal.SampleRate;
             buffer[i] += 0.22f * Envelope.Hit(t, 0.03f, 1.4f) * (float)Math.Sin(carrier);
         }
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = Signal.Saturate(buffer[i] * 1.5f);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = Signal.Saturate(buffer[i] * 1.2f);
         new Reverb(0.8f, 0.35f).Apply(buffer, 0.3f);
         TrimLows(buffer, 150);
         return buffer;
