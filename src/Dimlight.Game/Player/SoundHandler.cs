@@ -3,6 +3,7 @@ using Dimlight.Game.World;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Game.Player;
 
@@ -11,7 +12,8 @@ namespace Dimlight.Game.Player;
 /// one source, so each step cuts the one before and left and right never overlap. The floor under
 /// the feet picks the step's set (<see cref="FloorSurface"/>; concrete where it names none), and
 /// each step is a different variant from the one before, a little higher or lower and louder or
-/// softer, so a walk never ticks like a metronome.
+/// softer, so a walk never ticks like a metronome. The variety comes from a stream seeded from
+/// the game's seed, so the same seed walks the same steps.
 /// </summary>
 [SceneComponent]
 public sealed class SoundHandler : Component
@@ -49,6 +51,7 @@ public sealed class SoundHandler : Component
     private FootstepSurface _lastSurface;
     private bool _levelsTaken;
     private float _volume, _pitch;
+    private GameRandom? _variety;
 
     /// <summary>The surface of the last step, or null when it found no floor.</summary>
     public FootstepSurface? LastSurface { get; private set; }
@@ -79,18 +82,20 @@ public sealed class SoundHandler : Component
             _pitch = source.pitch;
             _levelsTaken = true;
         }
+        // Drawn the first time a foot lands, when the game's seed for the run is set.
+        _variety ??= SoundVariety.StreamFor(this);
         string? clip = withoutFloor;
         LastSurface = null;
         if (FloorUnderFeet(out var surface))
         {
             if (surface != _lastSurface) _lastVariant = -1;
-            _lastVariant = SoundVariety.Next(Engine.Random, StepVariants, _lastVariant);
+            _lastVariant = SoundVariety.Next(_variety, StepVariants, _lastVariant);
             _lastSurface = surface;
             LastSurface = surface;
             clip = StepNames[(int)surface][_lastVariant];
         }
-        source.volume = _volume * SoundVariety.Gain(Engine.Random, StepVolumeSpread);
-        source.pitch = _pitch * SoundVariety.Pitch(Engine.Random, StepPitchSpread);
+        source.volume = _volume * SoundVariety.Gain(_variety, StepVolumeSpread);
+        source.pitch = _pitch * SoundVariety.Pitch(_variety, StepPitchSpread);
         CharacterSounds.PlayOn(source, clip);
     }
 
@@ -101,8 +106,14 @@ public sealed class SoundHandler : Component
         int ground = GetComponent<PlayerMovement>()?.groundmask ?? Layers.Everything;
         if (!PhysicsWorld.Of(Scene).Raycast(feet + new Vector3(0f, ProbeLift, 0f), -Vector3.UnitY, out var hit, ProbeLift + FloorReach, ground))
             return false;
-        var named = hit.collider.SceneObject.GetComponentInParent<FloorSurface>();
-        if (named != null) surface = named.surface;
+        // The nearest word on what this is, from the collider's object up: its own surface, or the room it belongs to.
+        for (var o = hit.collider.SceneObject; o != null; o = o.Parent)
+        {
+            var named = o.GetComponent<FloorSurface>();
+            if (named != null) { surface = named.surface; break; }
+            var room = o.GetComponent<RoomShell>();
+            if (room != null) { surface = room.Underfoot; break; }
+        }
         for (int i = 0; i < _patches.Count; i++)
         {
             var patch = _patches[i];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Objects;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Game.World;
 
@@ -48,6 +49,7 @@ public sealed class AmbientSound : Component
     private int[] _usable = [];
     private int _usableCount;
     private int _last = -1;
+    private GameRandom? _variety;
     private bool _ready;
     private float _left;
     private long _scheduledFrame = -1;
@@ -67,6 +69,9 @@ public sealed class AmbientSound : Component
 
     public override void OnStart()
     {
+        // Its own stream: a sound added to a level must not shift what the game's shared random
+        // gives the lights and the monsters.
+        _variety = SoundVariety.StreamFor(this);
         _ready = Check();
         if (!_ready) return;
         if (playOnStart) PlayOne();
@@ -91,7 +96,7 @@ public sealed class AmbientSound : Component
 
     private void Schedule()
     {
-        _left = Engine.Random.Range(minInterval, maxInterval);
+        _left = _variety!.Range(minInterval, maxInterval);
         _scheduledFrame = Time.FrameCount;
     }
 
@@ -102,8 +107,8 @@ public sealed class AmbientSound : Component
         _last = Draw();
         source.clip = clips![_usable[_last]];
         source.loop = false;
-        source.volume = volume * SoundVariety.Gain(Engine.Random, volumeSpread);
-        source.pitch = SoundVariety.Pitch(Engine.Random, pitchSpread);
+        source.volume = volume * SoundVariety.Gain(_variety!, volumeSpread);
+        source.pitch = SoundVariety.Pitch(_variety!, pitchSpread);
         source.spatialBlend = spatialBlend;
         source.minDistance = minDistance;
         source.maxDistance = maxDistance;
@@ -116,13 +121,13 @@ public sealed class AmbientSound : Component
     /// </summary>
     private int Draw()
     {
-        if (_last < 0) return Engine.Random.Range(0, _usableCount);
+        if (_last < 0) return _variety!.Range(0, _usableCount);
         string last = clips![_usable[_last]];
         int others = 0;
         for (int i = 0; i < _usableCount; i++)
             if (!string.Equals(clips[_usable[i]], last, StringComparison.Ordinal)) others++;
         if (others == 0) return _last;
-        int pick = Engine.Random.Range(0, others);
+        int pick = _variety!.Range(0, others);
         for (int i = 0; i < _usableCount; i++)
         {
             if (string.Equals(clips[_usable[i]], last, StringComparison.Ordinal)) continue;

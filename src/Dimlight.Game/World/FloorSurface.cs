@@ -8,8 +8,10 @@ namespace Dimlight.Game.World;
 /// Says what the floor sounds like underfoot. On an object with a collider (or above one) it names
 /// that collider's surface: a metal catwalk, a lift car's floor. On an object without one it is a
 /// patch lying on whatever floor is below it, <see cref="size"/> across in the object's own units
-/// (so a scaled box of water covers exactly itself): a puddle on concrete, a flooded floor. A floor
-/// that names nothing is concrete.
+/// (so a scaled box of water covers exactly itself): a puddle on concrete, a flooded floor. A
+/// room's floor says it through its <see cref="RoomShell"/>; a floor that names nothing is
+/// concrete. Beside a drawn piece it goes on a child object, so the piece stays still geometry
+/// the renderer can merge.
 /// </summary>
 [SceneComponent]
 public sealed class FloorSurface : Component

@@ -120,7 +120,7 @@ public sealed class RoomShell : Component, IViewCell
         float north = openSides.Contains(WallSide.North) ? Lip : 0f, south = openSides.Contains(WallSide.South) ? Lip : 0f;
         var reach = new Vector3(slab.X + east + west, slab.Y, slab.Z + north + south);
         var shift = new Vector3((east - west) / 2f, 0f, (north - south) / 2f);
-        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f) + shift, reach, floorMat, floorColor).AddComponent<FloorSurface>().surface = surface ?? Underfoot(floorMat);
+        if (floor) Piece("Floor", new Vector3(0f, -0.1f, 0f) + shift, reach, floorMat, floorColor);
         else _openings.Add(new CellOpening(new Vector3(0f, -0.1f, 0f), slab / 2f, -Vector3.UnitY));
         if (ceiling) Piece("Ceiling", new Vector3(0f, height + 0.1f, 0f) + shift, reach, ceilingMat, ceilingColor);
         else _openings.Add(new CellOpening(new Vector3(0f, height + 0.1f, 0f), slab / 2f, Vector3.UnitY));
@@ -197,14 +197,15 @@ public sealed class RoomShell : Component, IViewCell
         Piece(name, position, scale, material, wallColor);
     }
 
-    private static FootstepSurface Underfoot(SurfaceMaterial material) => material switch
+    /// <summary>What the room's floor, and whatever stands in the room without a surface of its own, sounds like underfoot.</summary>
+    public FootstepSurface Underfoot => surface ?? (floorMaterial ?? material) switch
     {
         SurfaceMaterial.Tiles => FootstepSurface.Tile,
         SurfaceMaterial.Metal => FootstepSurface.Metal,
         _ => FootstepSurface.Concrete,
     };
 
-    private SceneObject Piece(string name, Vector3 position, Vector3 scale, SurfaceMaterial surface, Color tint)
+    private void Piece(string name, Vector3 position, Vector3 scale, SurfaceMaterial surface, Color tint)
     {
         var o = Scene.CreateObject(name, SceneObject);
         o.LocalPosition = position;
@@ -215,7 +216,6 @@ public sealed class RoomShell : Component, IViewCell
         r.color = tint;
         r.textureScale = textureScale;
         o.AddComponent<BoxCollider>();
-        return o;
     }
 
     private void Fail(string problem) =>

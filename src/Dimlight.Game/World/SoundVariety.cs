@@ -1,3 +1,4 @@
+using Dimlight.Platform.Objects;
 using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Game.World;
@@ -9,6 +10,18 @@ namespace Dimlight.Game.World;
 /// </summary>
 public static class SoundVariety
 {
+    /// <summary>
+    /// A random stream of the sound's own, seeded from the game's seed and the object's path: the
+    /// same for the same seed, and drawing from it leaves the game's shared sequence (flickering
+    /// lights, patrols) exactly as it would be without the sound.
+    /// </summary>
+    public static GameRandom StreamFor(Component sound)
+    {
+        uint h = 2166136261u;
+        foreach (char c in sound.SceneObject.Path) { h ^= c; h *= 16777619u; }
+        return new GameRandom(unchecked((int)(h ^ (uint)sound.Engine.Random.Seed * 2654435761u)));
+    }
+
     /// <summary>A variant in 0..<paramref name="count"/>−1, never <paramref name="last"/> while there is another.</summary>
     public static int Next(GameRandom random, int count, int last)
     {
