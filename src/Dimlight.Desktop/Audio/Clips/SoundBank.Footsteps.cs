@@ -63,6 +63,12 @@ public static partial class SoundBank
             _ => new Reverb(0.35f, 0.5f, 0.7f),
         };
         room.Apply(buffer, surface switch { Surface.Concrete => 0.18f, Surface.Carpet => 0.06f, _ => 0.25f });
+        if (surface == Surface.Carpet)
+        {
+            // The pile and the soft sole between them take off everything bright.
+            Biquad.LowPass(2600, 0.6f).Process(buffer);
+            Biquad.LowPass(3200, 0.6f).Process(buffer);
+        }
         return buffer;
     }
 
