@@ -11,7 +11,8 @@ namespace Dimlight.Game.World;
 /// its <see cref="clips"/>, picked at random and never the one just played while it has another,
 /// a little higher or lower and louder or softer each time, from its object's own audio source
 /// (added at creation when the object has none). It goes quiet while disabled or inactive, and
-/// waits a fresh interval when it comes back.
+/// waits a fresh interval when it comes back. Its randomness is a stream of its own, seeded from
+/// the game's seed (<see cref="SoundVariety.StreamFor"/>).
 /// </summary>
 [SceneComponent]
 public sealed class AmbientSound : Component
