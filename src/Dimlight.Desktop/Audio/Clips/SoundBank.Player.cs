@@ -67,14 +67,15 @@ public static partial class SoundBank
     }
 
     /// <summary>
-    /// The catch: a hit of noise and a sub boom under a dissonant cluster that sags in pitch while a
-    /// screech tears over it, all driven into saturation and thrown into a large room.
+    /// The catch: a hit of noise and a low boom under a dissonant cluster that sags in pitch while a
+    /// screech tears over it, all driven into saturation and thrown into a large room. The boom is
+    /// kept above the sub-bass, so the sting reads over the mix instead of rumbling under it.
     /// </summary>
     private static float[] JumpscareSting(SynthRandom r)
     {
         var buffer = new float[Signal.Samples(2.8f)];
         Impact.NoiseHit(buffer, 0, r, Biquad.HighPass(180), 0.002f, 0.45f, 1.2f);
-        Impact.Thud(buffer, 0, 75, 32, 1.6f, 1.1f);
+        Impact.Thud(buffer, 0, 140, 80, 0.6f, 0.6f);
 
         ReadOnlySpan<int> cluster = stackalloc int[] { -12, 0, 1, 6, 7, 11, 13 };
         var tone = Biquad.LowPass(8000, 1.2f);
@@ -104,8 +105,9 @@ public static partial class SoundBank
 
             buffer[i] += 1.8f * body + 0.35f * screech;
         }
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = Signal.Saturate(buffer[i] * 1.6f);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = Signal.Saturate(buffer[i] * 2.6f);
         new Reverb(0.85f, 0.3f).Apply(buffer, 0.35f);
+        TrimLows(buffer, 120);
         return buffer;
     }
 }
