@@ -42,4 +42,8 @@ public class MonsterVoiceTests
         int reached = levels.FindIndex(l => l >= loudest - 3f);
         Assert.True(reached * 0.0125f <= 0.15f, $"{kind}_scare takes {reached * 0.0125f:0.00} s to come within 3 dB of its loudest");
     }
+
+    [Fact]
+    public void The_players_own_sting_carries_above_the_rumble_too() =>
+        ClipMeasure.AssertCarries("jumpscare_sting", mostRumble: 0.05f, leastMiddle: 0.3f);
 }
