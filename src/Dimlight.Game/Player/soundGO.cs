@@ -29,8 +29,14 @@ public sealed class soundGO : Component
         if (Has(walksssource, nameof(walksssource), out var source)) CharacterSounds.PlayOn(source, walkss);
     }
 
+    /// <summary>
+    /// The run clip calls for a breath every cycle, sooner than a breath takes: one still going is
+    /// left to finish, so the panting never restarts mid-breath.
+    /// </summary>
     public void runssSound()
     {
-        if (Has(runsssource, nameof(runsssource), out var source)) CharacterSounds.PlayOn(source, runss);
+        if (!Has(runsssource, nameof(runsssource), out var source)) return;
+        if (source.isPlaying && string.Equals(source.clip, runss, StringComparison.Ordinal)) return;
+        CharacterSounds.PlayOn(source, runss);
     }
 }

@@ -1,15 +1,18 @@
 using System.Globalization;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Objects;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Game.World;
 
 /// <summary>
 /// A place that makes a noise now and then: a drip in a flooded room, a knock down a dark
 /// corridor. Every <see cref="minInterval"/> to <see cref="maxInterval"/> seconds it plays one of
-/// its <see cref="clips"/>, picked at random, from its object's own audio source (added at
-/// creation when the object has none). It goes quiet while disabled or inactive, and waits a fresh
-/// interval when it comes back.
+/// its <see cref="clips"/>, picked at random and never the one just played while it has another,
+/// a little higher or lower and louder or softer each time, from its object's own audio source
+/// (added at creation when the object has none). It goes quiet while disabled or inactive, and
+/// waits a fresh interval when it comes back. Its randomness is a stream of its own, seeded from
+/// the game's seed (<see cref="SoundVariety.StreamFor"/>).
 /// </summary>
 [SceneComponent]
 public sealed class AmbientSound : Component
@@ -24,6 +27,12 @@ public sealed class AmbientSound : Component
     public float maxInterval = 14f;
 
     public float volume = 0.6f;
+
+    /// <summary>How far each play's pitch strays from 1, as a share: 0.06 is ±6 %.</summary>
+    public float pitchSpread = 0.06f;
+
+    /// <summary>How far each play's loudness strays from <see cref="volume"/>, in dB.</summary>
+    public float volumeSpread = 2f;
 
     /// <summary>1 places the sound in the world, 0 plays it flat.</summary>
     public float spatialBlend = 1f;
@@ -40,6 +49,8 @@ public sealed class AmbientSound : Component
     private AudioSource? _source;
     private int[] _usable = [];
     private int _usableCount;
+    private int _last = -1;
+    private GameRandom? _variety;
     private bool _ready;
     private float _left;
     private long _scheduledFrame = -1;
@@ -59,6 +70,9 @@ public sealed class AmbientSound : Component
 
     public override void OnStart()
     {
+        // Its own stream: a sound added to a level must not shift what the game's shared random
+        // gives the lights and the monsters.
+        _variety = SoundVariety.StreamFor(this);
         _ready = Check();
         if (!_ready) return;
         if (playOnStart) PlayOne();
@@ -83,7 +97,7 @@ public sealed class AmbientSound : Component
 
     private void Schedule()
     {
-        _left = Engine.Random.Range(minInterval, maxInterval);
+        _left = _variety!.Range(minInterval, maxInterval);
         _scheduledFrame = Time.FrameCount;
     }
 
@@ -91,13 +105,36 @@ public sealed class AmbientSound : Component
     {
         var source = _source;
         if (source == null || source.IsDestroyed) return;
-        source.clip = clips![_usable[Engine.Random.Range(0, _usableCount)]];
+        _last = Draw();
+        source.clip = clips![_usable[_last]];
         source.loop = false;
-        source.volume = volume;
+        source.volume = volume * SoundVariety.Gain(_variety!, volumeSpread);
+        source.pitch = SoundVariety.Pitch(_variety!, pitchSpread);
         source.spatialBlend = spatialBlend;
         source.minDistance = minDistance;
         source.maxDistance = maxDistance;
         source.Play();
+    }
+
+    /// <summary>
+    /// One of the usable clips at random; a name listed twice is drawn twice as often, but never
+    /// the name just played while another is listed.
+    /// </summary>
+    private int Draw()
+    {
+        if (_last < 0) return _variety!.Range(0, _usableCount);
+        string last = clips![_usable[_last]];
+        int others = 0;
+        for (int i = 0; i < _usableCount; i++)
+            if (!string.Equals(clips[_usable[i]], last, StringComparison.Ordinal)) others++;
+        if (others == 0) return _last;
+        int pick = _variety!.Range(0, others);
+        for (int i = 0; i < _usableCount; i++)
+        {
+            if (string.Equals(clips[_usable[i]], last, StringComparison.Ordinal)) continue;
+            if (pick-- == 0) return i;
+        }
+        return _last;
     }
 
     /// <summary>
@@ -113,6 +150,8 @@ public sealed class AmbientSound : Component
             return Fault(string.Create(CultureInfo.InvariantCulture, $"{where}: the intervals must be finite and not negative (minInterval {minInterval}, maxInterval {maxInterval}); it stays silent"));
         if (minInterval > maxInterval)
             return Fault(string.Create(CultureInfo.InvariantCulture, $"{where}: minInterval {minInterval} is above maxInterval {maxInterval}; it stays silent"));
+        if (!(pitchSpread >= 0 && pitchSpread <= 0.5f) || !(volumeSpread >= 0 && volumeSpread <= 12f))
+            return Fault(string.Create(CultureInfo.InvariantCulture, $"{where}: pitchSpread must lie in 0..0.5 and volumeSpread in 0..12 dB (pitchSpread {pitchSpread}, volumeSpread {volumeSpread}); it stays silent"));
         var audio = Engine.GetService<AudioSystem>();
         if (audio == null)
             return Fault($"{where}: no audio system is registered; it stays silent");

@@ -58,6 +58,12 @@ public sealed class RoomShell : Component, IViewCell
 
     public Color floorColor = new(0.38f, 0.37f, 0.35f);
 
+    /// <summary>
+    /// What the floor sounds like underfoot. Left empty it follows the floor's material: tiles
+    /// sound as tile, metal as metal, anything else as concrete.
+    /// </summary>
+    public FootstepSurface? surface;
+
     public SurfaceMaterial? ceilingMaterial;
 
     public Color ceilingColor = new(0.27f, 0.26f, 0.24f);
@@ -190,6 +196,14 @@ public sealed class RoomShell : Component, IViewCell
         var scale = alongX ? new Vector3(length, h, wall) : new Vector3(wall, h, length);
         Piece(name, position, scale, material, wallColor);
     }
+
+    /// <summary>What the room's floor, and whatever stands in the room without a surface of its own, sounds like underfoot.</summary>
+    public FootstepSurface Underfoot => surface ?? (floorMaterial ?? material) switch
+    {
+        SurfaceMaterial.Tiles => FootstepSurface.Tile,
+        SurfaceMaterial.Metal => FootstepSurface.Metal,
+        _ => FootstepSurface.Concrete,
+    };
 
     private void Piece(string name, Vector3 position, Vector3 scale, SurfaceMaterial surface, Color tint)
     {

@@ -55,7 +55,7 @@ public class AudioBusTests
         Assert.Empty(log.Entries);
         Assert.NotEmpty(clips.Names);
         Assert.DoesNotContain(clips.Names, n => !mix.Names(n));
-        Assert.Equal(AudioBus.Monsters, mix.BusOf("monster_growl"));
+        Assert.Equal(AudioBus.Monsters, mix.BusOf("runner_growl"));
         Assert.Equal(AudioBus.Music, mix.BusOf("ambience_menu"));
         Assert.Equal(AudioBus.Interface, mix.BusOf("ui_click"));
     }

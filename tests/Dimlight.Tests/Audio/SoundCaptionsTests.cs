@@ -68,7 +68,7 @@ public sealed class SoundCaptionsTests : IDisposable
     public void A_growl_is_captioned_with_its_side_as_the_listener_faces(Vector3 at, string side)
     {
         var stage = new Stage();
-        stage.Sound("monster_growl", at);
+        stage.Sound("runner_growl", at);
 
         var heard = Assert.Single(stage.Heard());
         Assert.Equal($"[A growl, {side}]", heard.Line);
@@ -80,7 +80,7 @@ public sealed class SoundCaptionsTests : IDisposable
     public void A_sound_beyond_its_audible_range_is_not_captioned(float distance, bool captioned)
     {
         var stage = new Stage();
-        stage.Sound("monster_growl", Ears + new Vector3(-distance, 0, 0), maxDistance: 30f);
+        stage.Sound("runner_growl", Ears + new Vector3(-distance, 0, 0), maxDistance: 30f);
 
         Assert.Equal(captioned, stage.Heard().Count == 1);
     }
@@ -91,8 +91,8 @@ public sealed class SoundCaptionsTests : IDisposable
         var stage = new Stage();
         // Flat and far: a flat sound is heard the same everywhere.
         stage.Sound("lift_motor", new Vector3(200, 0, 0), spatialBlend: 0f);
-        stage.Sound("drip", new Vector3(-2, 1.6f, 0));
-        var growl = stage.Sound("monster_growl", new Vector3(-2, 1.6f, 0), loop: false);
+        stage.Sound("drip_1", new Vector3(-2, 1.6f, 0));
+        var growl = stage.Sound("runner_growl", new Vector3(-2, 1.6f, 0), loop: false);
 
         var heard = stage.Heard();
         Assert.Equal(["[The lift hums]", "[A growl, behind you]"], heard.ConvertAll(h => h.Line));
@@ -105,7 +105,7 @@ public sealed class SoundCaptionsTests : IDisposable
     public void Showing_a_caption_builds_no_string_and_allocates_nothing()
     {
         var stage = new Stage();
-        stage.Sound("monster_walk_loop", new Vector3(-5, 1.6f, 0));
+        stage.Sound("stalker_walk_loop", new Vector3(-5, 1.6f, 0));
         var heard = new List<HeardCaption>(4);
         stage.Captions.Heard(heard);
         string first = heard[0].Line;
@@ -164,7 +164,7 @@ public sealed class SoundCaptionsTests : IDisposable
             Assert.True(audio.Clips.Contains(clip), $"the caption of '{clip}' names no clip");
             Assert.Matches(@"^\[\S.*\S\]$", table.Line(clip, CaptionDirection.None));
         }
-        foreach (var warning in new[] { "monster_growl", "monster_walk_loop", "monster_run_loop", "jumpscare_sting", "keydoor_unlock", "gate_open", "lift_motor" })
+        foreach (var warning in new[] { "runner_growl", "stalker_walk_loop", "stalker_run_loop", "jumpscare_sting", "keydoor_unlock", "gate_open", "lift_motor" })
             Assert.Contains(warning, table.Clips);
         // The player's own steps are no news.
         Assert.DoesNotContain("footstep_concrete_1", table.Clips);

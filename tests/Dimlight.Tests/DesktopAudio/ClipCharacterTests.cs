@@ -13,7 +13,9 @@ public class ClipCharacterTests
     public static TheoryData<string, float, float, float, float> Characters => new()
     {
         // clip, least share above 1 kHz, most share above 1 kHz, shortest ring, longest ring (s)
-        { "drip", 0.6f, 1f, 0.05f, 0.35f },
+        { "drip_1", 0.6f, 1f, 0.05f, 0.35f },
+        { "drip_2", 0.6f, 1f, 0.05f, 0.35f },
+        { "drip_3", 0.6f, 1f, 0.05f, 0.35f },
         { "pipe_knock", 0f, 0.1f, 0.6f, 1.35f },
         { "distant_bang", 0f, 0.01f, 1.8f, 2.8f },
         { "tube_buzz", 0.01f, 0.3f, 0.2f, 1.3f },
@@ -26,25 +28,10 @@ public class ClipCharacterTests
     public void A_scattered_sound_has_the_colour_and_ring_of_its_name(string name, float brightLeast, float brightMost, float ringLeast, float ringMost)
     {
         var s = GeneratedClips.All[name].Samples;
-        float bright = ShareAbove(s, 1000);
+        float bright = ClipMeasure.ShareAbove(s, 1000);
         float ring = RingSeconds(s);
         Assert.True(bright >= brightLeast && bright <= brightMost, $"{name}: {bright:0.000} of its energy lies above 1 kHz");
         Assert.True(ring >= ringLeast && ring <= ringMost, $"{name} rings {ring:0.00} s after its loudest moment");
-    }
-
-    /// <summary>The share of the energy a steep high pass (two sections) lets through.</summary>
-    private static float ShareAbove(float[] samples, float corner)
-    {
-        var a = Biquad.HighPass(corner);
-        var b = Biquad.HighPass(corner);
-        double high = 0, all = 0;
-        foreach (float x in samples)
-        {
-            float y = b.Process(a.Process(x));
-            high += y * (double)y;
-            all += x * (double)x;
-        }
-        return (float)(high / all);
     }
 
     /// <summary>From the loudest 10 ms to the last 10 ms still within 30 dB of it.</summary>

@@ -8,7 +8,7 @@ public class SoundBankTests
     [Theory]
     [InlineData("footstep_metal_3")]
     [InlineData("breath_heavy")]
-    [InlineData("monster_walk_loop")]
+    [InlineData("warden_walk_loop")]
     [InlineData("glitch_burst_2")]
     [InlineData("ambience_tunnel")]
     public void A_clip_is_made_the_same_every_time(string name)
@@ -21,7 +21,10 @@ public class SoundBankTests
     [InlineData("footstep_concrete")]
     [InlineData("footstep_tile")]
     [InlineData("footstep_metal")]
+    [InlineData("footstep_carpet")]
+    [InlineData("footstep_water")]
     [InlineData("glitch_burst")]
+    [InlineData("drip")]
     public void Variations_of_a_sound_differ_from_one_another(string stem)
     {
         var variations = new List<SoundClip>();

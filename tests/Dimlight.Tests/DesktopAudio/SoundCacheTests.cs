@@ -17,7 +17,7 @@ public class SoundCacheTests
 
     [Theory]
     [InlineData("ui_click")]
-    [InlineData("monster_walk_loop")]
+    [InlineData("stalker_walk_loop")]
     public void A_clip_read_back_is_sample_for_sample_the_clip_its_recipe_makes(string name)
     {
         using var temp = new TempFolder();
@@ -41,7 +41,7 @@ public class SoundCacheTests
         { "kept by another build", "ui_click", (folder, recipe) =>
             new AssetCache(folder, "0.0.1/dimlight/" + Guid.NewGuid().ToString("N"), null).TryWrite(recipe.Name, SoundCache.Encode(new SoundClip(recipe.Name, new float[64], recipe.Loop))), 0 },
         // A whole file of this build, but holding a one-shot where the recipe makes a loop.
-        { "not what the recipe makes", "monster_walk_loop", (folder, recipe) =>
+        { "not what the recipe makes", "stalker_walk_loop", (folder, recipe) =>
             new AssetCache(folder, SoundCache.Key, null).TryWrite(recipe.Name, SoundCache.Encode(new SoundClip(recipe.Name, new float[64], loop: false))), 1 },
         { "damaged", "ui_click", (folder, recipe) =>
             {

@@ -49,7 +49,7 @@ public class CaptionLineTests
         {
             var o = Engine.Scene.CreateObject("Growl");
             o.Position = Eye.Position + offset;
-            var source = new AudioSource { clip = "monster_growl", spatialBlend = 0.6f, minDistance = 3, maxDistance = 30 };
+            var source = new AudioSource { clip = "runner_growl", spatialBlend = 0.6f, minDistance = 3, maxDistance = 30 };
             o.AddComponent(source);
             Frames(1);
             return source;

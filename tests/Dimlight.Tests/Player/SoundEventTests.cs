@@ -8,13 +8,18 @@ namespace Dimlight.Tests.Player;
 [Collection("game statics")]
 public class SoundEventTests
 {
-    private static (PlayerRig rig, SoundHandler steps, soundGO extra, AudioSystem audio) Rig()
+    /// <summary>The player rig with the template's sound components and the game's own clips; <paramref name="level"/> adds to the level first.</summary>
+    internal static (PlayerRig rig, SoundHandler steps, soundGO extra, AudioSystem audio) Rig(Action<PlayerRig>? level = null)
     {
         PlayerRig.ForgetInstances();
         AudioSystem audio = null!;
         SoundHandler steps = null!;
         soundGO extra = null!;
-        var rig = new PlayerRig(beforePlayer: r => audio = AudioSystem.Install(r.Engine, RepoContent.Folder), afterPlayer: r =>
+        var rig = new PlayerRig(beforePlayer: r =>
+        {
+            audio = AudioSystem.Install(r.Engine, RepoContent.Folder);
+            level?.Invoke(r);
+        }, afterPlayer: r =>
         {
             AudioSource Source(string name, bool loop = false)
             {
@@ -93,9 +98,32 @@ public class SoundEventTests
         before = steps.SFXsource.playCount;
         int breaths = extra.runsssource!.playCount;
         rig.RunSeconds(2.8f);
-        // A stride every 0.35 s; the run clip breathes once a pass of 1.4 s.
+        // A stride every 0.35 s; the run clip calls for a breath once a pass of 1.4 s, and a
+        // breath still going is let finish, so one starts every other pass.
         Assert.InRange(steps.SFXsource.playCount - before, 7, 9);
-        Assert.InRange(extra.runsssource.playCount - breaths, 2, 3);
+        Assert.InRange(extra.runsssource.playCount - breaths, 1, 2);
+        Assert.Empty(rig.Errors());
+    }
+
+    [Fact]
+    public void Sprint_breathing_finishes_each_breath_and_the_next_follows_straight_after()
+    {
+        var (rig, _, extra, audio) = Rig();
+        rig.Input.SetKey(Key.W, true);
+        rig.Input.SetKey(Key.LeftShift, true);
+        rig.RunSeconds(6f);
+
+        var starts = new List<double>();
+        foreach (var p in audio.Played)
+            if (p.Source == extra.runsssource!.SceneObject) starts.Add(p.Time);
+        Assert.True(audio.Clips.TryGetLength("breath_heavy", out float breath));
+        Assert.True(starts.Count >= 2, $"only {starts.Count} breaths in six seconds of running");
+        for (int i = 1; i < starts.Count; i++)
+        {
+            double gap = starts[i] - starts[i - 1];
+            // Never cut mid-breath, and no held breath between two: the next comes with the stride after.
+            Assert.InRange(gap, breath, breath + 0.15);
+        }
         Assert.Empty(rig.Errors());
     }
 }

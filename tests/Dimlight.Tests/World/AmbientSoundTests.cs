@@ -95,7 +95,7 @@ public class AmbientSoundTests
         Assert.True(longest > max - (max - min) * 0.1f - 1e-3, $"the longest wait was {longest:0.000} s");
         int expected = (int)(1200f / ((min + max) / 2));
         Assert.InRange(plays.Count, expected * 0.85, expected * 1.15 + 1);
-        Assert.All(plays, p => Assert.Equal(0.5f, p.Volume, 4));
+        Assert.All(plays, p => AssertWithinSpread(0.5f, p.Volume, sound.volumeSpread));
     }
 
     [Fact]
@@ -123,6 +123,61 @@ public class AmbientSoundTests
         var draws = new List<(string, long)>();
         foreach (var p in PlaysOf(sound)) draws.Add((p.Clip, p.Frame));
         return draws;
+    }
+
+    public static TheoryData<string[]> Lists => new()
+    {
+        { ["drip", "pipe_knock"] },
+        { ["drip", "drip", "pipe_knock", "metal_creak"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void Each_play_strays_in_pitch_and_loudness_and_never_repeats_the_clip_just_played(string[] clips)
+    {
+        _engine.Random.Reseed(11);
+        var sound = Place("Corridor knocks", clips, 1f, 2f);
+        var source = sound.GetComponent<AudioSource>()!;
+        var pitches = new List<float>();
+        int seen = 0;
+        for (int i = 0; i < 300 / Dt; i++)
+        {
+            _engine.Frame(Dt);
+            if (source.playCount == seen) continue;
+            seen = source.playCount;
+            pitches.Add(source.pitch);
+        }
+
+        var plays = PlaysOf(sound);
+        Assert.True(plays.Count > 100);
+        for (int i = 1; i < plays.Count; i++) Assert.NotEqual(plays[i - 1].Clip, plays[i].Clip);
+        var volumes = new List<float>();
+        foreach (var p in plays) volumes.Add(p.Volume);
+        Assert.All(volumes, v => AssertWithinSpread(0.5f, v, sound.volumeSpread));
+        Assert.All(pitches, p => Assert.InRange(p, 1f - sound.pitchSpread, 1f + sound.pitchSpread));
+        // The spread is used, not just allowed: the plays cover most of it.
+        Assert.True(pitches.Max() - pitches.Min() > sound.pitchSpread, $"pitches only from {pitches.Min()} to {pitches.Max()}");
+        Assert.True(20 * MathF.Log10(volumes.Max() / volumes.Min()) > sound.volumeSpread, $"volumes only from {volumes.Min()} to {volumes.Max()}");
+    }
+
+    [Theory]
+    [InlineData(-0.1f, 2f)]
+    [InlineData(0.8f, 2f)]
+    [InlineData(float.NaN, 2f)]
+    [InlineData(0.05f, -1f)]
+    [InlineData(0.05f, 20f)]
+    public void A_spread_that_would_break_the_sound_is_one_log_line_and_silence(float pitchSpread, float volumeSpread)
+    {
+        var sound = Place("Bad tap", ["drip"], 1f, 2f);
+        sound.pitchSpread = pitchSpread;
+        sound.volumeSpread = volumeSpread;
+
+        Run(20f);
+
+        var error = Assert.Single(Errors());
+        Assert.Contains("'Bad tap'", error);
+        Assert.Contains("Spread", error);
+        Assert.Empty(PlaysOf(sound));
     }
 
     [Theory]
@@ -203,7 +258,8 @@ public class AmbientSoundTests
         Assert.Single(PlaysOf(sound));
         Assert.Equal("pipe_knock", source.clip);
         Assert.False(source.loop);
-        Assert.Equal(0.3f, source.volume);
+        AssertWithinSpread(0.3f, source.volume, sound.volumeSpread);
+        Assert.InRange(source.pitch, 1f - sound.pitchSpread, 1f + sound.pitchSpread);
         Assert.Equal(0.75f, source.spatialBlend);
         Assert.Equal(2f, source.minDistance);
         Assert.Equal(9f, source.maxDistance);
@@ -216,7 +272,7 @@ public class AmbientSoundTests
         var file = dir.File("drip.json");
         File.WriteAllText(file, """
             { "objects": [
-              { "name": "Drip", "position": [3, 2.8, 5], "components": [{ "type": "AmbientSound", "clips": ["drip"], "minInterval": 3, "maxInterval": 7, "volume": 0.5 }] }
+              { "name": "Drip", "position": [3, 2.8, 5], "components": [{ "type": "AmbientSound", "clips": ["drip_1"], "minInterval": 3, "maxInterval": 7, "volume": 0.5 }] }
             ] }
             """);
         var engine = new Engine();
@@ -228,6 +284,12 @@ public class AmbientSoundTests
 
         foreach (var e in engine.Log.Entries) Assert.NotEqual(LogLevel.Error, e.Level);
         Assert.InRange(audio.Played.Count, 60 / 7, 60 / 3);
-        Assert.All(audio.Played, p => Assert.Equal(("drip", "Drip"), (p.Clip, p.SourcePath)));
+        Assert.All(audio.Played, p => Assert.Equal(("drip_1", "Drip"), (p.Clip, p.SourcePath)));
+    }
+
+    private static void AssertWithinSpread(float volume, float heard, float decibels)
+    {
+        float spread = MathF.Pow(10f, decibels / 20f);
+        Assert.InRange(heard, volume / spread - 1e-4f, volume * spread + 1e-4f);
     }
 }

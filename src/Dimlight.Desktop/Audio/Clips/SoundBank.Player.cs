@@ -14,19 +14,21 @@ public static partial class SoundBank
     /// <summary>
     /// Breath is air through the mouth: shaped noise, brighter on the way in, lower and longer on
     /// the way out. Heavy breathing is faster, louder and rasps in the throat. Two cycles a loop,
-    /// each a little different, so the repeat is not obvious.
+    /// each a little different, so the repeat is not obvious. Two heavy breaths take a hair under
+    /// two running strides (1.4 s each), so a breath that is let finish ends just before the stride
+    /// that calls for the next one.
     /// </summary>
     private static float[] Breathing(SynthRandom r, bool heavy)
     {
-        float cycle = heavy ? 1.7f : 4.2f;
+        float cycle = heavy ? 1.375f : 4.2f;
         int length = Signal.Samples(cycle * 2);
         var buffer = new float[length + Signal.Samples(cycle)];
         float start = 0;
         for (int c = 0; c < 2; c++)
         {
             float jitter = r.Range(0.95f, 1.05f);
-            float inhale = (heavy ? 0.55f : 1.5f) * jitter;
-            float exhale = (heavy ? 0.8f : 1.9f) * jitter;
+            float inhale = (heavy ? 0.48f : 1.5f) * jitter;
+            float exhale = (heavy ? 0.7f : 1.9f) * jitter;
             int at = Signal.Samples(start);
             BreathStroke(buffer, at, r, inhale, inward: true, heavy);
             BreathStroke(buffer, at + Signal.Samples(inhale + (heavy ? 0.08f : 0.3f)), r, exhale, inward: false, heavy);
@@ -65,14 +67,15 @@ public static partial class SoundBank
     }
 
     /// <summary>
-    /// The catch: a hit of noise and a sub boom under a dissonant cluster that sags in pitch while a
-    /// screech tears over it, all driven into saturation and thrown into a large room.
+    /// The catch: a hit of noise and a low boom under a dissonant cluster that sags in pitch while a
+    /// screech tears over it, all driven into saturation and thrown into a large room. The boom is
+    /// kept above the sub-bass, so the sting reads over the mix instead of rumbling under it.
     /// </summary>
     private static float[] JumpscareSting(SynthRandom r)
     {
         var buffer = new float[Signal.Samples(2.8f)];
         Impact.NoiseHit(buffer, 0, r, Biquad.HighPass(180), 0.002f, 0.45f, 1.2f);
-        Impact.Thud(buffer, 0, 75, 32, 1.6f, 1.1f);
+        Impact.Thud(buffer, 0, 140, 80, 0.6f, 0.6f);
 
         ReadOnlySpan<int> cluster = stackalloc int[] { -12, 0, 1, 6, 7, 11, 13 };
         var tone = Biquad.LowPass(8000, 1.2f);
@@ -102,8 +105,9 @@ public static partial class SoundBank
 
             buffer[i] += 1.8f * body + 0.35f * screech;
         }
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = Signal.Saturate(buffer[i] * 1.6f);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = Signal.Saturate(buffer[i] * 2.6f);
         new Reverb(0.85f, 0.3f).Apply(buffer, 0.35f);
+        TrimLows(buffer, 120);
         return buffer;
     }
 }

@@ -10,7 +10,10 @@ public static partial class SoundBank
     /// </summary>
     private static void AddSurroundings(List<ClipRecipe> list)
     {
-        list.Add(OneShot("drip", 0.55f, SingleDrip));
+        // Three drops, so a tap dripping all level long does not play one sample over and over.
+        list.Add(OneShot("drip_1", 0.55f, r => SingleDrip(r, 1250, 0.08f, 0.085f)));
+        list.Add(OneShot("drip_2", 0.55f, r => SingleDrip(r, 1450, 0.1f, 0.12f)));
+        list.Add(OneShot("drip_3", 0.55f, r => SingleDrip(r, 1600, 0.06f, 0f)));
         list.Add(OneShot("pipe_knock", 0.65f, PipeKnocks));
         list.Add(OneShot("distant_bang", 0.7f, DistantBang));
         list.Add(OneShot("tube_buzz", 0.5f, TubeBuzz));
@@ -18,13 +21,17 @@ public static partial class SoundBank
         list.Add(OneShot("metal_creak", 0.6f, MetalCreak));
     }
 
-    /// <summary>One drop into a puddle on a hard floor: the plink, a smaller splash after it, and the tiled room's short answer.</summary>
-    private static float[] SingleDrip(SynthRandom r)
+    /// <summary>
+    /// One drop into a puddle on a hard floor: the plink at about <paramref name="pitch"/> Hz, a
+    /// smaller splash <paramref name="splashAfter"/> s after it (none at 0), and the tiled room's short answer.
+    /// </summary>
+    private static float[] SingleDrip(SynthRandom r, float pitch, float ring, float splashAfter)
     {
         var buffer = new float[Signal.Samples(0.6f)];
         int at = Signal.Samples(0.005f);
-        Drip(buffer, at, r.Range(1150, 1350), 0.9f, 0.08f, r);
-        Drip(buffer, at + Signal.Samples(r.Range(0.07f, 0.1f)), r.Range(2000, 2400), 0.2f, 0.03f, r);
+        Drip(buffer, at, pitch * r.Range(0.95f, 1.05f), 0.9f, ring, r);
+        if (splashAfter > 0)
+            Drip(buffer, at + Signal.Samples(splashAfter * r.Range(0.9f, 1.1f)), pitch * r.Range(1.6f, 1.9f), 0.2f, 0.03f, r);
         new Reverb(0.15f, 0.25f, 0.6f).Apply(buffer, 0.45f);
         // The room dies away inside the clip instead of being cut.
         Signal.FadeEdges(buffer, 0, 0.25f);

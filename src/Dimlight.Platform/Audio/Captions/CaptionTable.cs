@@ -6,7 +6,7 @@ namespace Dimlight.Platform.Audio.Captions;
 
 /// <summary>
 /// Which clips carry a caption and what it says, read from a file of the form
-/// <c>{"captions":[{"clip":"monster_growl","text":"A growl"}, ...]}</c> beside the clip list.
+/// <c>{"captions":[{"clip":"runner_growl","text":"A growl"}, ...]}</c> beside the clip list.
 /// Each caption's lines are made once, one per direction, so showing one never builds a string.
 /// A bad file or entry is reported on the log, naming the file, and the rest still loads.
 /// </summary>
