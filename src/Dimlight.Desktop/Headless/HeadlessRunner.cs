@@ -1,3 +1,4 @@
+using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Scripting;
@@ -7,7 +8,8 @@ namespace Dimlight.Desktop.Headless;
 
 /// <summary>
 /// The game without a window: a fixed 30 frames a second, run as fast as the machine allows, for
-/// the frames asked for (or until the script ends), then the dump. Exit code 0 when it ran;
+/// the frames asked for (or until the script ends), then the dump; with <c>--audio-out</c> the
+/// game's mixed sound goes to a WAV file frame by frame. Exit code 0 when it ran;
 /// 1 with one line on standard error when a file is missing or bad.
 /// </summary>
 public static class HeadlessRunner
@@ -45,15 +47,21 @@ public static class HeadlessRunner
         using (host)
         {
             var engine = host.Engine;
+            AudioCapture? capture = null;
             try
             {
+                if (options.AudioOutFile != null) capture = OpenCapture(engine, InFolder(folder, options.AudioOutFile));
                 // Made once: a lambda written in the loop would be a new delegate every frame.
                 Action<string> writeDump = file => WriteDump(host, InFolder(folder, file));
                 var recorder = options.RecordFile != null ? new ScriptRecorder(engine.Random.Seed) : null;
                 if (script != null) script.Recorder = recorder;
                 script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
-                for (long frame = 1; frame <= frames; frame++) Frame(engine, recorder, script, writeDump);
+                for (long frame = 1; frame <= frames; frame++)
+                {
+                    Frame(engine, recorder, script, writeDump);
+                    capture?.AfterFrame(engine);
+                }
                 if (recorder != null && !recorder.TryWrite(InFolder(folder, options.RecordFile!), error)) return 1;
                 if (options.DumpFile != null) WriteDump(host, InFolder(folder, options.DumpFile));
             }
@@ -62,8 +70,14 @@ public static class HeadlessRunner
                 error.WriteLine("dimlight: " + ex.Message);
                 return 1;
             }
+            catch (Exception ex) when (capture != null && ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"dimlight: {options.AudioOutFile}: the sound cannot be written: {ex.Message}");
+                return 1;
+            }
             finally
             {
+                capture?.Dispose();
                 // A run in a test or tool process is followed by others there.
                 engine.EndRun();
             }
@@ -92,6 +106,18 @@ public static class HeadlessRunner
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (folder != null && !Directory.Exists(folder)) throw new ScriptException($"{file}: the folder of the dump file does not exist");
+    }
+
+    private static AudioCapture OpenCapture(Engine engine, string file)
+    {
+        try
+        {
+            return new AudioCapture(engine, file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DumpException($"{file}: the sound cannot be written: {ex.Message}");
+        }
     }
 
     private static void WriteDump(GameHost host, string file)
