@@ -86,7 +86,9 @@ public sealed unsafe class DesktopAudio
 
     private void Refill()
     {
-        while (IsAudioStreamProcessed(_stream))
+        // The stream has two buffers: more than two refills in one frame means the device plays
+        // faster than the clock (a null device does), and mixing ahead of the game would only cost time.
+        for (int i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
         {
             _sound!.Render(_buffer);
             fixed (short* samples = _buffer) UpdateAudioStream(_stream, samples, StreamBufferFrames);
