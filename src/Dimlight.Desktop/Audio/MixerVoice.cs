@@ -30,6 +30,7 @@ internal sealed class MixerVoice : IVoice
     public const float BehindDelaySeconds = 0.003f;
 
     private const float OpenCutoff = 20000f;
+    private const float Snap = 1e-5f;
     private const int FilterStep = 32;
 
     private static readonly float GainGlide = 1f - MathF.Exp(-1f / (GainGlideSeconds * SoundMixer.SampleRate));
@@ -125,6 +126,18 @@ internal sealed class MixerVoice : IVoice
         if (_ended) return;
         float[] samples = _samples;
         int length = samples.Length;
+        // A glide toward nothing would creep through the slow denormal floats: it ends here instead.
+        if (_targetLeft == 0f && MathF.Abs(_gainLeft) < Snap) _gainLeft = 0f;
+        if (_targetRight == 0f && MathF.Abs(_gainRight) < Snap) _gainRight = 0f;
+        if (_targetDelay == 0f && _delay < Snap) _delay = 0f;
+        if (_gainLeft == 0f && _gainRight == 0f && _targetLeft == 0f && _targetRight == 0f && !_paused && !_stopping && _fade == 1f)
+        {
+            // Out of earshot (a far sound, a bus turned down): the clip goes on without being read.
+            _position += _rate * (double)count;
+            if (_loop) _position %= length;
+            else if (_position - _delay >= length) _ended = true;
+            return;
+        }
         for (int i = 0; i < count; i++)
         {
             float fadeTarget = _paused || _stopping ? 0f : 1f;

@@ -118,6 +118,24 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void A_sound_faded_out_of_earshot_keeps_its_place_in_the_clip()
+    {
+        // Faded to nothing for a while, then back: the loop must be where it would have been.
+        var ramp = new float[10000];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = 0.8f * i / ramp.Length;
+        var voice = _mixer.Start(ramp, true, 0f, AudioBus.Music, false, new VoiceLevels(1f, -1f, 1.5f));
+        Render(1000);
+        voice.Apply(new VoiceLevels(0f, -1f, 1.5f));
+        Render(20000);
+        voice.Apply(new VoiceLevels(1f, -1f, 1.5f));
+        var s = Render(3000);
+        // 1,000 + 20,000 + 2,000 − the limiter's delay samples read at 1.5 samples each.
+        int heard = 23000 - Late;
+        float expected = ramp[(int)(heard * 1.5 % ramp.Length)];
+        Assert.Equal(expected, s[2 * 2000], 0.002f);
+    }
+
+    [Fact]
     public void A_change_of_volume_glides_instead_of_stepping()
     {
         var steady = new float[Rate];
