@@ -34,7 +34,9 @@ internal sealed class MixerVoice : IVoice
     private const int FilterStep = 32;
 
     private static readonly float GainGlide = 1f - MathF.Exp(-1f / (GainGlideSeconds * SoundMixer.SampleRate));
-    private static readonly float DelayGlide = 1f - MathF.Exp(-1f / (0.05f * SoundMixer.SampleRate));
+    // The delay changes by at most this many samples per sample: a faster change would bend the
+    // pitch (0.3 % is about 5 cents, under what the ear hears), so a turn settles over a second.
+    private const float DelaySlew = 0.003f;
     private static readonly float CutoffGlide = 1f - MathF.Exp(-FilterStep / (0.02f * SoundMixer.SampleRate));
     private const float FadeStep = 1f / (FadeSeconds * SoundMixer.SampleRate);
 
@@ -129,8 +131,7 @@ internal sealed class MixerVoice : IVoice
         // A glide toward nothing would creep through the slow denormal floats: it ends here instead.
         if (_targetLeft == 0f && MathF.Abs(_gainLeft) < Snap) _gainLeft = 0f;
         if (_targetRight == 0f && MathF.Abs(_gainRight) < Snap) _gainRight = 0f;
-        if (_targetDelay == 0f && _delay < Snap) _delay = 0f;
-        if (_gainLeft == 0f && _gainRight == 0f && _targetLeft == 0f && _targetRight == 0f && !_paused && !_stopping && _fade == 1f)
+        if (_gainLeft == 0f && _gainRight == 0f && _targetLeft == 0f && _targetRight == 0f && _delay == _targetDelay && !_paused && !_stopping && _fade == 1f)
         {
             // Out of earshot (a far sound, a bus turned down): the clip goes on without being read.
             _position += _rate * (double)count;
@@ -152,7 +153,7 @@ internal sealed class MixerVoice : IVoice
             if (--_filterCountdown < 0) StepFilter();
             _gainLeft += (_targetLeft - _gainLeft) * GainGlide;
             _gainRight += (_targetRight - _gainRight) * GainGlide;
-            _delay += (_targetDelay - _delay) * DelayGlide;
+            _delay += Math.Clamp(_targetDelay - _delay, -DelaySlew, DelaySlew);
 
             double read = _position - _delay;
             float sample = 0f;

@@ -200,6 +200,29 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void Turning_round_to_a_sound_behind_does_not_bend_its_pitch()
+    {
+        // A 441 Hz tone behind the listener, who then turns to face it: the delay shrinks, and
+        // a delay that shrinks fast would raise the pitch while it does.
+        var tone = Sine(441, 0.5, 10000);
+        var voice = _mixer.Start(tone, true, 0f, AudioBus.Effects, false, new VoiceLevels(1f, -1f, 1f, 0f, 1f));
+        Render(Rate / 2);
+        voice.Apply(new VoiceLevels(1f, -1f, 1f, 0f, 0f));
+        var s = Render(2 * Rate);
+        double previous = -1, widest = 0;
+        for (int i = 1; i < s.Length / 2; i++)
+        {
+            float a = s[2 * (i - 1)], b = s[2 * i];
+            if (a >= 0 || b < 0) continue;
+            double crossing = i - 1 + a / (a - b);
+            if (previous >= 0) widest = Math.Max(widest, Math.Abs(crossing - previous - 100));
+            previous = crossing;
+        }
+        // One period of 100 samples may be off by a hundredth: about 17 cents at the worst moment.
+        Assert.True(widest < 1.0, $"a period was {widest:0.00} samples off");
+    }
+
+    [Fact]
     public void Twenty_loud_sounds_at_once_never_pass_minus_one_dBFS()
     {
         for (int v = 0; v < 20; v++)
