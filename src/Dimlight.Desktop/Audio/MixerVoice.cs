@@ -115,10 +115,23 @@ internal sealed class MixerVoice : IVoice
     /// <summary>Fades out and gives the voice back; the owner does not touch it again.</summary>
     public void Stop()
     {
-        _stopping = true;
         _released = true;
-        if (_ended) _mixer?.Recycle(this);
+        if (_ended)
+        {
+            _mixer?.Recycle(this);
+            return;
+        }
+        // The mix runs behind the game by a frame, and the device's by a buffer more: a source
+        // that ends by itself stops its voice a little before the voice's last sample. A one-shot
+        // that near its end plays out; cut off, every sound would lose its tail.
+        if (!_loop && !_paused && SecondsLeft <= PlayOutSeconds) return;
+        _stopping = true;
     }
+
+    /// <summary>A one-shot stopped with this little left plays to its end instead of fading.</summary>
+    public const float PlayOutSeconds = 0.25f;
+
+    private double SecondsLeft => (_samples.Length - (_position - _delay)) / Math.Max(_rate, 0.25f) / SoundMixer.SampleRate;
 
     public void Tick() { }
 

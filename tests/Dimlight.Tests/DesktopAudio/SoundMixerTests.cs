@@ -85,6 +85,25 @@ public class SoundMixerTests
         Assert.Equal(1, _mixer.SoundingCount);
     }
 
+    [Theory]
+    [InlineData(0.2, true)]    // a second left: the voice fades out at once
+    [InlineData(1.05, false)]  // the source ended a frame before the voice's last sample: the tail is heard
+    public void A_stopped_one_shot_fades_at_once_unless_its_end_is_near(double stopAt, bool fades)
+    {
+        var tone = Sine(441, 0.5, (int)(1.2 * Rate));
+        var voice = _mixer.Start(tone, false, 0f, AudioBus.Effects, false, new VoiceLevels(1f, -1f, 1f));
+        int before = (int)(stopAt * Rate);
+        Render(before);
+        voice.Stop();
+        var s = Render(Rate / 5);
+        // 20 ms after the stop (and the limiter's delay): faded out, or still the clip.
+        int at = Rate / 50 + Late;
+        double heard = Rms(s[(2 * at)..(2 * (at + 441))], 0), clip = 0.5 / Math.Sqrt(2);
+        if (fades) Assert.Equal(0, heard, 4);
+        else Assert.Equal(clip, heard, 2);
+        Assert.Equal(0, _mixer.SoundingCount);
+    }
+
     [Fact]
     public void A_loop_started_part_way_begins_there()
     {
