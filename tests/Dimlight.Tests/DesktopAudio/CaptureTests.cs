@@ -48,8 +48,10 @@ public class CaptureTests
         Assert.Equal(44 + frames * SamplesPerFrame * 4, first.Length);
         Assert.True(first.AsSpan().SequenceEqual(second), "two runs in one process differ");
         Assert.True(first.AsSpan().SequenceEqual(elsewhere), "a run in another process differs");
-        // The level is heard, not a file of silence.
-        Assert.True(Rms(WaveCapture.Read(dir.File("sound.wav")), 1, 10) > 0.005);
+        // The level is heard, not a file of silence, and never at full scale.
+        var samples = WaveCapture.Read(dir.File("sound.wav"));
+        Assert.True(Rms(samples, 1, 10) > 0.005);
+        Assert.True(Peak(samples) <= PeakLimiter.Ceiling + 1f / 32767);
     }
 
     [Fact]
