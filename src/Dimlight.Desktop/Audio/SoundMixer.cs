@@ -45,9 +45,6 @@ internal sealed class SoundMixer
     /// <summary>Voices still being read (fading ones included).</summary>
     public int SoundingCount => _sounding.Count;
 
-    /// <summary>The gain on every voice that does not duck: 1, or down toward <see cref="DuckDepth"/> under a ducking sound.</summary>
-    public float DuckGain => _duck;
-
     /// <summary>
     /// The constant-power pan law: −1 is all left, 1 all right, 0 both at −3 dB, and the power of
     /// the two together stays the same wherever the sound sits.

@@ -20,9 +20,6 @@ internal sealed class WaveCapture : IDisposable
         WriteHeader();
     }
 
-    /// <summary>Sample frames written so far.</summary>
-    public long Frames => _dataBytes / 4;
-
     public void Write(ReadOnlySpan<short> stereo)
     {
         int bytes = stereo.Length * 2;
