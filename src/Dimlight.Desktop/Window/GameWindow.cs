@@ -162,7 +162,11 @@ internal sealed class GameWindow
                 float dt = paced ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
                 _recorder?.BeforeFrame(_engine.Input, _engine.Time.FrameCount + 1);
                 _engine.Frame(dt, paced ? dt : real);
-                capture?.AfterFrame(_engine);
+                if (capture != null && !CaptureFrame(capture))
+                {
+                    capture = null;
+                    exitCode = 1;
+                }
                 _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
                 _recorder?.AfterFrame(_engine.Input, _engine.Time.FrameCount);
                 // The first frame's sounds may still be in the making on the workers.
@@ -209,6 +213,23 @@ internal sealed class GameWindow
         string? note = sounds == null ? null
             : string.Create(CultureInfo.InvariantCulture, $"sounds by then: {sounds.Read} read from the cache, {sounds.Made} made, {sounds.Busy.TotalMilliseconds:F0} ms of worker time");
         Console.Error.WriteLine(StartupTimes.Line(ms, note));
+    }
+
+    /// <summary>The frame's samples into the capture; false, said on standard error, when the file cannot take them (a full disk).</summary>
+    private bool CaptureFrame(AudioCapture capture)
+    {
+        try
+        {
+            capture.AfterFrame(_engine);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"dimlight: {_options.AudioOutFile}: the sound cannot be written: {ex.Message}");
+            // The file is given up; its header may not be written either.
+            try { capture.Dispose(); } catch (IOException) { }
+            return false;
+        }
     }
 
     /// <summary>A screen unplugged since would leave the window where nobody can see it.</summary>
