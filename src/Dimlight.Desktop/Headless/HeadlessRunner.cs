@@ -50,7 +50,8 @@ public static class HeadlessRunner
             AudioCapture? capture = null;
             try
             {
-                if (options.AudioOutFile != null) capture = OpenCapture(engine, InFolder(folder, options.AudioOutFile));
+                string? soundFile = options.AudioOutFile == null ? null : InFolder(folder, options.AudioOutFile);
+                if (soundFile != null) capture = OpenCapture(engine, soundFile);
                 // Made once: a lambda written in the loop would be a new delegate every frame.
                 Action<string> writeDump = file => WriteDump(host, InFolder(folder, file));
                 var recorder = options.RecordFile != null ? new ScriptRecorder(engine.Random.Seed) : null;
@@ -60,8 +61,11 @@ public static class HeadlessRunner
                 for (long frame = 1; frame <= frames; frame++)
                 {
                     Frame(engine, recorder, script, writeDump);
-                    capture?.AfterFrame(engine);
+                    if (capture != null) CaptureFrame(capture, engine, soundFile!);
                 }
+                // Closed here, where a header the disk cannot take is said like any other write.
+                if (capture != null) CloseCapture(capture, soundFile!);
+                capture = null;
                 if (recorder != null && !recorder.TryWrite(InFolder(folder, options.RecordFile!), error)) return 1;
                 if (options.DumpFile != null) WriteDump(host, InFolder(folder, options.DumpFile));
             }
@@ -70,14 +74,10 @@ public static class HeadlessRunner
                 error.WriteLine("dimlight: " + ex.Message);
                 return 1;
             }
-            catch (Exception ex) when (capture != null && ex is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"dimlight: {options.AudioOutFile}: the sound cannot be written: {ex.Message}");
-                return 1;
-            }
             finally
             {
-                capture?.Dispose();
+                // A run that failed gives the capture up; its header may not be written either.
+                try { capture?.Dispose(); } catch (IOException) { }
                 // A run in a test or tool process is followed by others there.
                 engine.EndRun();
             }
@@ -116,9 +116,35 @@ public static class HeadlessRunner
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new DumpException($"{file}: the sound cannot be written: {ex.Message}");
+            throw SoundNotWritten(file, ex);
         }
     }
+
+    private static void CaptureFrame(AudioCapture capture, Engine engine, string file)
+    {
+        try
+        {
+            capture.AfterFrame(engine);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw SoundNotWritten(file, ex);
+        }
+    }
+
+    private static void CloseCapture(AudioCapture capture, string file)
+    {
+        try
+        {
+            capture.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw SoundNotWritten(file, ex);
+        }
+    }
+
+    private static DumpException SoundNotWritten(string file, Exception ex) => new($"{file}: the sound cannot be written: {ex.Message}");
 
     private static void WriteDump(GameHost host, string file)
     {
