@@ -12,8 +12,10 @@ namespace Dimlight.Bench;
 /// <summary>
 /// The desktop audio's frame: 64 playing spatial sounds (loops and restarting steps) mirrored onto
 /// device voices while the listener walks and turns. The voices here do nothing, so this is the
-/// bookkeeping alone. Target: 0 bytes per steady-state frame. Also how long the sound bank takes
-/// to make every clip (start-up work, done on worker threads by the game).
+/// bookkeeping alone. Then the mixer's work for one frame at 30 frames a second (1,470 samples)
+/// of 64 voices, loops and restarting steps, half of them muffled. Target for both: 0 bytes per
+/// steady-state frame. Also how long the sound bank takes to make every clip (start-up work, done
+/// on worker threads by the game).
 /// </summary>
 [MemoryDiagnoser]
 public class DesktopAudioBench
@@ -39,6 +41,10 @@ public class DesktopAudioBench
     private SceneObject _ears = null!;
     private readonly List<AudioSource> _steps = new();
     private int _frame;
+    private readonly SoundMixer _mixer = new();
+    private readonly List<IVoice> _mixerSteps = new();
+    private readonly short[] _frameSamples = new short[2 * 1470];
+    private float[] _stepClip = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -63,6 +69,27 @@ public class DesktopAudioBench
         }
         _mirror = new VoiceMirror(new SilentDevice());
         for (int i = 0; i < 60; i++) Frame();
+
+        var hum = SoundBank.Make("ambience_basement").Samples;
+        _stepClip = SoundBank.Make("footstep_concrete_1").Samples;
+        for (int i = 0; i < 64; i++)
+        {
+            var levels = new VoiceLevels(0.05f, i / 32f - 1f, 0.9f + i % 5 * 0.05f, i % 2 * 0.7f, i % 3 * 0.4f);
+            if (i % 4 == 0) _mixerSteps.Add(_mixer.Start(_stepClip, false, 0f, AudioBus.Effects, false, levels));
+            else _mixer.Start(hum, true, i * 0.37f, AudioBus.Music, false, levels);
+        }
+        for (int i = 0; i < 60; i++) MixOneFrame();
+    }
+
+    [Benchmark(Description = "mix one frame of 64 voices into 16-bit stereo")]
+    public void MixOneFrame()
+    {
+        _frame++;
+        // A step restarts now and then, as the player walks: a voice given back, a new one started.
+        int i = _frame % _mixerSteps.Count;
+        _mixerSteps[i].Stop();
+        _mixerSteps[i] = _mixer.Start(_stepClip, false, 0f, AudioBus.Effects, false, new VoiceLevels(0.05f, 0.3f, 1f, 0.5f, 0f));
+        _mixer.Render(_frameSamples);
     }
 
     [Benchmark(Description = "mirror 64 spatial sounds onto voices, one frame")]

@@ -1,29 +1,36 @@
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Runtime;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Dimlight.Desktop.Audio;
 
 /// <summary>
-/// The window's sound: opens the output device, then once a frame plays what the engine's
-/// <see cref="AudioSystem"/> says is playing, at the volume and pan it computes. Without a device
-/// the game runs on silent, with one line on the log.
+/// The window's sound: opens the output device with one stereo stream, and once a frame plays
+/// what the engine's <see cref="AudioSystem"/> says is playing through the game's own
+/// <see cref="SoundMixer"/>, refilling the stream whenever it has played a buffer. Without a
+/// device the game runs on silent, with one line on the log.
 /// </summary>
-public sealed class DesktopAudio : IVoiceFactory
+public sealed unsafe class DesktopAudio
 {
-    /// <summary>Frames per stream buffer: about 90 ms, so a loop does not starve at 30 frames a second.</summary>
-    private const int StreamBufferFrames = 4096;
+    /// <summary>
+    /// Frames per stream buffer: 70 ms. The stream plays one buffer while the other waits, and the
+    /// spent one is refilled at the next frame, so a frame may take twice its 33 ms at 30 frames a
+    /// second before the sound runs dry.
+    /// </summary>
+    public const int StreamBufferFrames = 3072;
 
-    private ClipLibrary? _clips;
-    private VoiceMirror? _mirror;
+    private readonly short[] _buffer = new short[2 * StreamBufferFrames];
+    private MixedSound? _sound;
+    private AudioStream _stream;
     private bool _deviceOpen;
 
     /// <summary>False when no output device could be opened; the game then runs silent.</summary>
     public bool HasDevice => _deviceOpen;
 
     /// <summary>Voices playing or paused now.</summary>
-    public int VoiceCount => _mirror?.Count ?? 0;
+    public int VoiceCount => _sound?.VoiceCount ?? 0;
 
     public void Init(Log log)
     {
@@ -34,46 +41,57 @@ public sealed class DesktopAudio : IVoiceFactory
             log.Warning("Audio: no output device could be opened; the game runs silent");
             return;
         }
-        _deviceOpen = true;
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        _clips = new ClipLibrary(log);
-        _mirror = new VoiceMirror(this);
+        _stream = LoadAudioStream(SoundMixer.SampleRate, 16, 2);
+        if (!IsAudioStreamValid(_stream))
+        {
+            log.Warning("Audio: the output device refused a stereo stream; the game runs silent");
+            CloseAudioDevice();
+            return;
+        }
+        _deviceOpen = true;
+        _sound = new MixedSound(log);
+        // Both buffers start silent; the first frames fill them with the game's sound.
+        Refill();
+        PlayAudioStream(_stream);
     }
 
-    /// <summary>After the engine's frame: start, stop, pan and fade voices to match the sources.</summary>
+    /// <summary>After the engine's frame: voices follow the sources, and every buffer the device has played is filled again.</summary>
     public void Update(Engine engine)
     {
-        if (_mirror == null) return;
+        if (_sound == null) return;
         var system = engine.GetService<AudioSystem>();
-        if (system == null) return;
-        _mirror.Sync(system);
+        if (system != null) _sound.Sync(system);
+        Refill();
     }
 
     /// <summary>
     /// Starts a named clip once, in the middle, at <paramref name="volume"/>, for sounds that belong
     /// to no source in the scene (a video's track); null without a device or when no recipe makes it.
     /// </summary>
-    public IVoice? StartTrack(string clip, float volume)
-    {
-        var made = _clips?.Get(clip);
-        return made == null ? null : RaylibVoice.StartOneShot(made, new VoiceLevels(Math.Clamp(volume, 0f, 1f), 0f, 1f));
-    }
+    public IVoice? StartTrack(string clip, float volume) => _sound?.StartTrack(clip, volume);
 
     public void Shutdown()
     {
-        _mirror?.StopAll();
-        _clips?.Dispose();
-        _mirror = null;
-        _clips = null;
-        if (_deviceOpen) CloseAudioDevice();
+        _sound?.StopAll();
+        _sound = null;
+        if (_deviceOpen)
+        {
+            StopAudioStream(_stream);
+            UnloadAudioStream(_stream);
+            CloseAudioDevice();
+        }
         _deviceOpen = false;
     }
 
-    IVoice? IVoiceFactory.Start(AudioSource source, in VoiceLevels levels)
+    private void Refill()
     {
-        if (_clips == null || string.IsNullOrEmpty(source.clip)) return null;
-        var clip = _clips.Get(source.clip);
-        if (clip == null) return null;
-        return source.loop ? RaylibVoice.StartLoop(clip, source.time, levels) : RaylibVoice.StartOneShot(clip, levels);
+        // The stream has two buffers: more than two refills in one frame means the device plays
+        // faster than the clock (a null device does), and mixing ahead of the game would only cost time.
+        for (int i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
+        {
+            _sound!.Render(_buffer);
+            fixed (short* samples = _buffer) UpdateAudioStream(_stream, samples, StreamBufferFrames);
+        }
     }
 }

@@ -1,6 +1,6 @@
 namespace Dimlight.Desktop.Audio;
 
-/// <summary>One sound playing on the output device for one engine audio source.</summary>
+/// <summary>One sound playing in the mixer for one engine audio source (or a video's track).</summary>
 public interface IVoice
 {
     /// <summary>Volume, pan and pitch for this frame.</summary>
@@ -10,14 +10,14 @@ public interface IVoice
 
     void Resume();
 
-    /// <summary>Stops and gives the device's resources back; the voice is not used again.</summary>
+    /// <summary>Stops (fading out over a few milliseconds) and gives the voice back; it is not used again.</summary>
     void Stop();
 
-    /// <summary>Once a frame while it plays: a streamed loop refills its buffers here.</summary>
+    /// <summary>Once a frame while it plays, for a voice that keeps something of its own up to date.</summary>
     void Tick();
 }
 
-/// <summary>Starts voices on a device.</summary>
+/// <summary>Starts voices in a mixer.</summary>
 public interface IVoiceFactory
 {
     /// <summary>

@@ -18,12 +18,6 @@ public readonly record struct VoiceLevels(float Volume, float Pan, float Pitch, 
     /// <summary>True while the pitch holds the sound still.</summary>
     public bool Holding => Pitch <= 0;
 
-    /// <summary>
-    /// The pan in the audio library's terms: 0.5 is the middle and, as measured on its output,
-    /// 1 is the left channel and 0 the right one.
-    /// </summary>
-    public float DevicePan => 0.5f - 0.5f * Math.Clamp(Pan, -1f, 1f);
-
-    /// <summary>The rate the device can play: kept within two octaves either way.</summary>
+    /// <summary>The rate the mixer plays at: kept within two octaves either way.</summary>
     public float DevicePitch => Math.Clamp(Pitch, 0.25f, 4f);
 }

@@ -17,6 +17,8 @@ public static class CommandLine
           --record FILE       write what the player did as a script for --script (the window
                               then steps at the headless pace, so the script replays the run)
           --dump FILE         write the state of the scene to FILE at the end (- for standard output)
+          --audio-out FILE    write the game's mixed sound to FILE as a 16-bit stereo 44.1 kHz WAV,
+                              as long as the run's game time (headless or scripted runs)
           --seed N            seed of the shared random generator (default: 0 for headless,
                               scripted and screenshot runs; from the clock in play, and logged)
           --prefs FILE        use this preferences file instead of the one in the settings
@@ -57,6 +59,7 @@ public static class CommandLine
                 case "--script": o.ScriptFile = FileName(args, ref i); break;
                 case "--record": o.RecordFile = RecordTarget(args, ref i); break;
                 case "--dump": o.DumpFile = DumpTarget(args, ref i); break;
+                case "--audio-out": o.AudioOutFile = AudioTarget(args, ref i); break;
                 case "--prefs": o.PrefsFile = FileName(args, ref i); break;
                 case "--screenshot": o.ScreenshotFile = FileName(args, ref i); break;
                 default: throw new UsageException($"unknown option '{flag}'");
@@ -69,6 +72,8 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.StartupReport)
             throw new UsageException("--startup-report times the window's first frame; leave out --headless");
+        if (o.AudioOutFile != null && !o.Headless && o.ScriptFile == null)
+            throw new UsageException("--audio-out needs --headless or --script: a capture follows the game's fixed 30 frames a second");
         return o;
     }
 
@@ -104,6 +109,11 @@ public static class CommandLine
         var flag = args[i];
         var text = FileName(args, ref i);
         if (PathKinds.Of(text, out _) == PathKind.Folder) throw new UsageException($"{flag} needs a file; '{text}' is a folder");
+        return InAFolderThere(flag, text);
+    }
+
+    private static string InAFolderThere(string flag, string text)
+    {
         var folder = Path.GetDirectoryName(Path.GetFullPath(text));
         if (folder != null && !Directory.Exists(folder)) throw new UsageException($"{flag} {text}: the folder {folder} does not exist");
         return text;
@@ -120,6 +130,20 @@ public static class CommandLine
             PathKind.Folder => throw new UsageException($"{flag} needs a file, or - for standard output; '{text}' is a folder"),
             PathKind.Special => throw new UsageException($"{flag} needs a file, or - for standard output; '{text}' is a device or pipe"),
             _ => text,
+        };
+    }
+
+    /// <summary>The capture replaces a regular file; never a device, a pipe or a folder, and its folder must be there before the run.</summary>
+    private static string AudioTarget(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        var text = FileName(args, ref i);
+        return PathKinds.Of(text, out var problem) switch
+        {
+            PathKind.Folder => throw new UsageException($"{flag} needs a file; '{text}' is a folder"),
+            PathKind.Special => throw new UsageException($"{flag} needs a file; '{text}' is a device or pipe"),
+            PathKind.Unreachable => throw new UsageException($"{flag} {text}: {problem}"),
+            _ => InAFolderThere(flag, text),
         };
     }
 }

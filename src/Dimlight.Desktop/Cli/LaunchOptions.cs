@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     /// <summary>Where to write the state dump at the end.</summary>
     public string? DumpFile;
 
+    /// <summary>Where to write the game's mixed sound as a WAV file, frame by frame of game time.</summary>
+    public string? AudioOutFile;
+
     /// <summary>Seed of the shared random generator; null when the command line gives none.</summary>
     public int? Seed;
 

@@ -1,3 +1,4 @@
+using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Scripting;
@@ -7,7 +8,8 @@ namespace Dimlight.Desktop.Headless;
 
 /// <summary>
 /// The game without a window: a fixed 30 frames a second, run as fast as the machine allows, for
-/// the frames asked for (or until the script ends), then the dump. Exit code 0 when it ran;
+/// the frames asked for (or until the script ends), then the dump; with <c>--audio-out</c> the
+/// game's mixed sound goes to a WAV file frame by frame. Exit code 0 when it ran;
 /// 1 with one line on standard error when a file is missing or bad.
 /// </summary>
 public static class HeadlessRunner
@@ -45,15 +47,25 @@ public static class HeadlessRunner
         using (host)
         {
             var engine = host.Engine;
+            AudioCapture? capture = null;
             try
             {
+                string? soundFile = options.AudioOutFile == null ? null : InFolder(folder, options.AudioOutFile);
+                if (soundFile != null) capture = OpenCapture(engine, soundFile);
                 // Made once: a lambda written in the loop would be a new delegate every frame.
                 Action<string> writeDump = file => WriteDump(host, InFolder(folder, file));
                 var recorder = options.RecordFile != null ? new ScriptRecorder(engine.Random.Seed) : null;
                 if (script != null) script.Recorder = recorder;
                 script?.AfterFrame(engine, 0, writeDump);
                 long frames = options.Frames ?? script!.LastFrame;
-                for (long frame = 1; frame <= frames; frame++) Frame(engine, recorder, script, writeDump);
+                for (long frame = 1; frame <= frames; frame++)
+                {
+                    Frame(engine, recorder, script, writeDump);
+                    if (capture != null) CaptureFrame(capture, engine, soundFile!);
+                }
+                // Closed here, where a header the disk cannot take is said like any other write.
+                if (capture != null) CloseCapture(capture, soundFile!);
+                capture = null;
                 if (recorder != null && !recorder.TryWrite(InFolder(folder, options.RecordFile!), error)) return 1;
                 if (options.DumpFile != null) WriteDump(host, InFolder(folder, options.DumpFile));
             }
@@ -64,6 +76,8 @@ public static class HeadlessRunner
             }
             finally
             {
+                // A run that failed gives the capture up; its header may not be written either.
+                try { capture?.Dispose(); } catch (IOException) { }
                 // A run in a test or tool process is followed by others there.
                 engine.EndRun();
             }
@@ -93,6 +107,44 @@ public static class HeadlessRunner
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (folder != null && !Directory.Exists(folder)) throw new ScriptException($"{file}: the folder of the dump file does not exist");
     }
+
+    private static AudioCapture OpenCapture(Engine engine, string file)
+    {
+        try
+        {
+            return new AudioCapture(engine, file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw SoundNotWritten(file, ex);
+        }
+    }
+
+    private static void CaptureFrame(AudioCapture capture, Engine engine, string file)
+    {
+        try
+        {
+            capture.AfterFrame(engine);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw SoundNotWritten(file, ex);
+        }
+    }
+
+    private static void CloseCapture(AudioCapture capture, string file)
+    {
+        try
+        {
+            capture.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw SoundNotWritten(file, ex);
+        }
+    }
+
+    private static DumpException SoundNotWritten(string file, Exception ex) => new($"{file}: the sound cannot be written: {ex.Message}");
 
     private static void WriteDump(GameHost host, string file)
     {

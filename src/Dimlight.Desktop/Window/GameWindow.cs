@@ -105,16 +105,30 @@ internal sealed class GameWindow
         SetExitKey(KeyboardKey.Null);
         _settings.ApplyAtStart();
         StartupTimes.Enter(StartupPhase.AudioDevice);
+        int exitCode = 0;
         var audio = new DesktopAudio();
         audio.Init(_windowLog);
         Videos?.PlaySoundThrough(audio);
+        // A scripted run's capture mixes by game time beside the device, so it matches the headless one.
+        AudioCapture? capture = null;
+        if (_options.AudioOutFile != null)
+        {
+            try
+            {
+                capture = new AudioCapture(_engine, _options.AudioOutFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"dimlight: {_options.AudioOutFile}: the sound cannot be written: {ex.Message}");
+                exitCode = 1;
+            }
+        }
         // Labels and kit cards write Chinese as well as Latin: the game's font, once there is a context for its atlas.
         StartupTimes.Enter(StartupPhase.Font);
         var font = ContentRoot != null ? GameFont.Load(ContentRoot, FontAtlasSize, _windowLog) : null;
         if (font != null) Ui.WidgetFont.Shared.Use(font.Font);
 
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
-        int exitCode = 0;
         StartupTimes.Enter(StartupPhase.Shaders);
         using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases, Patterns = PatternCache.InStateFolder(_windowLog) })
         {
@@ -148,6 +162,11 @@ internal sealed class GameWindow
                 float dt = paced ? HeadlessRunner.FrameTime : Math.Clamp(real, 0f, DesktopApp.MaxFrameTime);
                 _recorder?.BeforeFrame(_engine.Input, _engine.Time.FrameCount + 1);
                 _engine.Frame(dt, paced ? dt : real);
+                if (capture != null && !CaptureFrame(capture))
+                {
+                    capture = null;
+                    exitCode = 1;
+                }
                 _script?.AfterFrame(_engine, _engine.Time.FrameCount, _writeDump);
                 _recorder?.AfterFrame(_engine.Input, _engine.Time.FrameCount);
                 // The first frame's sounds may still be in the making on the workers.
@@ -180,6 +199,7 @@ internal sealed class GameWindow
         foreach (var layer in _layers) (layer as IDisposable)?.Dispose();
         WorldCanvases?.Dispose();
         font?.Dispose();
+        capture?.Dispose();
         audio.Shutdown();
         CloseWindow();
         return exitCode;
@@ -193,6 +213,23 @@ internal sealed class GameWindow
         string? note = sounds == null ? null
             : string.Create(CultureInfo.InvariantCulture, $"sounds by then: {sounds.Read} read from the cache, {sounds.Made} made, {sounds.Busy.TotalMilliseconds:F0} ms of worker time");
         Console.Error.WriteLine(StartupTimes.Line(ms, note));
+    }
+
+    /// <summary>The frame's samples into the capture; false, said on standard error, when the file cannot take them (a full disk).</summary>
+    private bool CaptureFrame(AudioCapture capture)
+    {
+        try
+        {
+            capture.AfterFrame(_engine);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"dimlight: {_options.AudioOutFile}: the sound cannot be written: {ex.Message}");
+            // The file is given up; its header may not be written either.
+            try { capture.Dispose(); } catch (IOException) { }
+            return false;
+        }
     }
 
     /// <summary>A screen unplugged since would leave the window where nobody can see it.</summary>

@@ -8,6 +8,7 @@ namespace Dimlight.Platform.Audio;
 /// source's own volume and the master. The clip's bus is declared once, in
 /// <c>audio/buses.json</c> beside the clip list: the clip list is written by the sound generator,
 /// the mix is a choice. A clip the file does not name plays on <see cref="AudioBus.Effects"/>.
+/// The file's <c>duck</c> list names the clips that dip everything else while they play (the scare).
 /// </summary>
 public sealed class AudioMix
 {
@@ -15,6 +16,7 @@ public sealed class AudioMix
 
     private readonly Dictionary<string, AudioBus> _busOfClip = new(StringComparer.Ordinal);
     private readonly float[] _volumes = [1f, 1f, 1f, 1f];
+    private readonly HashSet<string> _ducking = new(StringComparer.Ordinal);
 
     /// <summary>The bus <paramref name="clip"/> plays on.</summary>
     public AudioBus BusOf(string? clip) =>
@@ -32,6 +34,12 @@ public sealed class AudioMix
 
     /// <summary>The volume of the bus <paramref name="clip"/> plays on.</summary>
     public float VolumeOf(string? clip) => _volumes[(int)BusOf(clip)];
+
+    /// <summary>True when everything else is dipped while <paramref name="clip"/> plays.</summary>
+    public bool Ducks(string? clip) => clip != null && _ducking.Contains(clip);
+
+    /// <summary>Makes a clip dip everything else while it plays; for hosts and tests that make clips in code.</summary>
+    public void AssignDuck(string clip) => _ducking.Add(clip);
 
     /// <summary>Puts a clip on a bus; for hosts and tests that make clips in code.</summary>
     public void Assign(string clip, AudioBus bus) => _busOfClip[clip] = bus;
@@ -56,6 +64,7 @@ public sealed class AudioMix
         mix.Read(file, log, "effects", list.effects, AudioBus.Effects);
         mix.Read(file, log, "monsters", list.monsters, AudioBus.Monsters);
         mix.Read(file, log, "ui", list.ui, AudioBus.Interface);
+        foreach (string clip in list.duck) mix._ducking.Add(clip);
         return mix;
     }
 
@@ -77,6 +86,7 @@ public sealed class AudioMix
         public List<string> effects = new();
         public List<string> monsters = new();
         public List<string> ui = new();
+        public List<string> duck = new();
     }
 #pragma warning restore IDE1006
 }

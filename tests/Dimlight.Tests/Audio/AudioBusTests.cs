@@ -61,6 +61,22 @@ public class AudioBusTests
     }
 
     [Fact]
+    public void The_duck_list_names_the_clips_that_dip_everything_else()
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "buses.json");
+        File.WriteAllText(file, """{"monsters": ["sting", "growl"], "music": ["hum"], "duck": ["sting"]}""");
+        var log = new Log();
+        var mix = AudioMix.Load(file, log);
+        Assert.Empty(log.Entries);
+        Assert.True(mix.Ducks("sting"));
+        Assert.False(mix.Ducks("growl") || mix.Ducks("hum") || mix.Ducks(null));
+        // The ducking clip keeps its bus; the duck list only says it dips the rest.
+        Assert.Equal(AudioBus.Monsters, mix.BusOf("sting"));
+        Assert.True(AudioMix.Load(Path.Combine(RepoContent.Folder, "audio", "buses.json"), log).Ducks("jumpscare_sting"));
+    }
+
+    [Fact]
     public void A_clip_named_on_two_buses_is_reported_with_the_file_and_keeps_its_first()
     {
         using var folder = new TempFolder();

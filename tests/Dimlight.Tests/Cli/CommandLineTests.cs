@@ -18,6 +18,8 @@ public class CommandLineTests
         Assert.Null(o.ScreenshotFile);
         Assert.Equal("shot.png", CommandLine.Parse(new[] { "--screenshot", "shot.png" }).ScreenshotFile);
         Assert.Equal("run.json", CommandLine.Parse(new[] { "--record", "run.json" }).RecordFile);
+        Assert.Equal("run.wav", CommandLine.Parse(new[] { "--headless", "--frames", "3", "--audio-out", "run.wav" }).AudioOutFile);
+        Assert.Equal("run.wav", CommandLine.Parse(new[] { "--script", "s.json", "--audio-out", "run.wav" }).AudioOutFile);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.True(CommandLine.Parse(new[] { "--startup-report" }).StartupReport);
         Assert.False(CommandLine.Parse([]).StartupReport);
@@ -41,6 +43,10 @@ public class CommandLineTests
     [InlineData("--record /nowhere/at/all/run.json", "--record /nowhere/at/all/run.json: the folder /nowhere/at/all does not exist")]
     [InlineData("--record /tmp", "--record needs a file; '/tmp' is a folder")]
     [InlineData("--record", "--record needs a value")]
+    [InlineData("--headless --frames 3 --audio-out /tmp", "--audio-out needs a file; '/tmp' is a folder")]
+    [InlineData("--headless --frames 3 --audio-out /dev/null", "--audio-out needs a file; '/dev/null' is a device or pipe")]
+    [InlineData("--headless --frames 3 --audio-out /nowhere/at/all/run.wav", "--audio-out /nowhere/at/all/run.wav: the folder /nowhere/at/all does not exist")]
+    [InlineData("--audio-out run.wav", "--audio-out needs --headless or --script: a capture follows the game's fixed 30 frames a second")]
     public void A_bad_command_line_gives_one_line_saying_what_is_wrong(string args, string message)
     {
         var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));

@@ -101,8 +101,9 @@ public class VoiceMirrorTests
         // The side's share, within the pan's range: never one ear alone.
         Assert.Equal(pan * AudioSystem.PanLimit, levels.Pan, 3);
         Assert.Equal(volume, levels.Volume, 3);
-        // The device's own pan runs the other way: 1 is its left channel.
-        Assert.Equal(0.5f - 0.5f * pan * AudioSystem.PanLimit, levels.DevicePan, 3);
+        // The mixer puts a sound on the listener's right into the right ear, and one ahead into both alike.
+        SoundMixer.PanGains(levels.Pan, out float left, out float right);
+        Assert.Equal(Math.Sign(pan), Math.Sign(MathF.Round(right - left, 3)));
     }
 
     [Fact]
@@ -113,12 +114,12 @@ public class VoiceMirrorTests
         s.Play();
         Frame();
         var voice = Assert.Single(_device.Started);
-        Assert.True(voice.Levels.DevicePan < 0.5f);   // right of the listener
+        Assert.True(voice.Levels.Pan > 0f);   // right of the listener
         s.SceneObject.Position = new Vector3(-4, 0, 0);
         _audio.ListenerVolume = 0.5f;
         Frame();
         Assert.Single(_device.Started);
-        Assert.True(voice.Levels.DevicePan > 0.5f);   // now on the left
+        Assert.True(voice.Levels.Pan < 0f);   // now on the left
         Assert.Equal(0.5f * 0.25f, voice.Levels.Volume, 3);
         Assert.Equal(2, voice.Ticks);
     }
