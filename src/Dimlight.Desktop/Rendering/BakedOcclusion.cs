@@ -41,7 +41,10 @@ internal sealed class BakedOcclusion
     private const float Square = 2f;
 
     private readonly Dictionary<(int X, int Z), List<int>> _squares = new();
-    private bool _filed;
+
+    // Read without the lock by the rays' threads: it may only turn true once every occluder is filed,
+    // or a corner asking early finds its square empty (or half made) and bakes as open air.
+    private volatile bool _filed;
 
     /// <summary>Counts a solid piece as something in the way.</summary>
     public void Add(Primitive primitive, in Matrix4x4 world)
@@ -70,7 +73,6 @@ internal sealed class BakedOcclusion
     /// <summary>Files every occluder under each square of the ground its box, widened by the rays' reach, lies over.</summary>
     private void File()
     {
-        _filed = true;
         for (int i = 0; i < _occluders.Count; i++)
         {
             var o = _occluders[i];
@@ -93,7 +95,11 @@ internal sealed class BakedOcclusion
     {
         if (!_filed)
             lock (_squares)
-                if (!_filed) File();
+                if (!_filed)
+                {
+                    File();
+                    _filed = true;
+                }
         return _squares.TryGetValue((SquareOf(p.X), SquareOf(p.Z)), out var list) ? list : None;
     }
 

@@ -76,6 +76,20 @@ public sealed class WindowScreenshotTests : IClassFixture<WindowScreenshotTests.
     }
 
     [WindowFact]
+    public void Two_runs_of_the_show_room_give_the_same_picture()
+    {
+        // A screenshot run steps at a fixed pace from seed 0, so every pixel is the same each time;
+        // the glitch and quality comparisons rest on it.
+        var first = _shots.Of(0).Picture;
+        string file = Path.Combine(_shots.Folder, "scene0-again.png");
+        var run = GameProcess.Run(_shots.Folder, "--scene", "0", "--frames", "10", "--screenshot", file);
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        var again = GameProcess.Load(file);
+        double differing = first.ShareDifferingFrom(again, 0);
+        Assert.True(differing == 0, $"{differing:P1} of the pixels differ between two runs (a mean of {first.DifferenceFrom(again):F2} per channel)");
+    }
+
+    [WindowFact]
     public void Window_size_from_the_command_line_is_the_screenshot_size()
     {
         string file = Path.Combine(_shots.Folder, "small.png");
