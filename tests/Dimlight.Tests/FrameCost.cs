@@ -26,4 +26,16 @@ internal readonly record struct FrameCost(long Allocated, int Thrown)
         }
         return new FrameCost(GC.GetAllocatedBytesForCurrentThread() - before, thrown);
     }
+
+    /// <summary>
+    /// The cheaper of two passes of <paramref name="frames"/> (the exceptions of both): the runtime's
+    /// one-off work on the calling thread (a method tiering up, a first-use cache) can land in either
+    /// pass on a loaded machine, a cost paid every frame lands in both.
+    /// </summary>
+    public static FrameCost Steady(Action frames)
+    {
+        var first = Of(frames);
+        var second = Of(frames);
+        return new FrameCost(Math.Min(first.Allocated, second.Allocated), first.Thrown + second.Thrown);
+    }
 }
