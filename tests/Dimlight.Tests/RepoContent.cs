@@ -16,4 +16,17 @@ internal static class RepoContent
         }
         throw new DirectoryNotFoundException($"No content folder above {AppContext.BaseDirectory}");
     }
+
+    /// <summary>Copies the whole content folder into <paramref name="to"/>, for a run that changes or adds to it.</summary>
+    public static void CopyTo(string to) => CopyFolder(Folder, to);
+
+    /// <summary>Copies a folder with everything under it.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+    }
 }

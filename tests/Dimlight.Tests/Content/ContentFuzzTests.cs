@@ -60,7 +60,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
     private void Fuzz(Func<string, bool> which)
     {
         var content = _dir.File("content");
-        Copy(RepoContent.Folder, content);
+        RepoContent.CopyTo(content);
         var prefs = _dir.File("prefs.json");
         var script = _dir.File("script.json");
         MakePreferences(prefs);
@@ -132,7 +132,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < FontCases; i++)
         {
             var content = _dir.File($"font{i}");
-            Copy(RepoContent.Folder, content);
+            RepoContent.CopyTo(content);
             var target = Path.Combine(content, "fonts", i % 4 == 3 ? GameFont.CharacterFile : GameFont.FontFile);
             File.WriteAllBytes(target, FileMutation.Damage(File.ReadAllBytes(target), rng, out var how));
             cases.Add((content, $"{Path.GetFileName(target)} ({how})"));
@@ -264,14 +264,5 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         prefs.SetInt("level", 2);
         prefs.SetFloat("sensitivity", 1.5f);
         Assert.True(File.Exists(file), "the preferences were not written");
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

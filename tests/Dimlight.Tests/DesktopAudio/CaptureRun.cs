@@ -14,8 +14,9 @@ internal sealed class CaptureRun : IDisposable
 {
     private readonly TempFolder _home = new();
 
-    private CaptureRun(string content, int scene, int frames, string? script, int seed)
+    private CaptureRun(string content, int scene, int frames, string? script, int seed, string? prefs = null)
     {
+        if (prefs != null) File.WriteAllText(_home.File("prefs.json"), prefs);
         var options = new LaunchOptions
         {
             Headless = true,
@@ -41,6 +42,13 @@ internal sealed class CaptureRun : IDisposable
 
     /// <summary>A level of the game's content played by a fixture script.</summary>
     public static CaptureRun Level(int scene, int frames, string script, int seed) => new(RepoContent.Folder, scene, frames, script, seed);
+
+    /// <summary>
+    /// A scene of a content folder made by the test, played by a script (a full path), with
+    /// <paramref name="prefs"/> as the preferences file's text when given: bus volumes, say.
+    /// </summary>
+    public static CaptureRun Scene(string content, int scene, int frames, string script, string? prefs = null) =>
+        new(content, scene, frames, script, 1, prefs);
 
     /// <summary>
     /// A room with the listener at the origin, facing +Z, and <paramref name="speakers"/> (scene
