@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dimlight.Bot;
 using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
@@ -8,8 +9,9 @@ namespace Dimlight.Bench;
 
 /// <summary>
 /// How loud a level plays, read by a person:
-/// dotnet run -c Release --project bench/Dimlight.Bench -- loudness --level 1 [--seconds 60] [--script FILE] [--seed S] [--out FILE.wav]
-/// Runs the level headless with its sound captured as <c>--audio-out</c> writes it, then prints
+/// dotnet run -c Release --project bench/Dimlight.Bench -- loudness --level 1 [--seconds 60] [--script FILE | --monkey] [--seed S] [--out FILE.wav]
+/// Runs the level headless with its sound captured as <c>--audio-out</c> writes it (played by a
+/// script, by the soak's monkey with the seed, kept in the level as the soak keeps it, or by nobody), then prints
 /// for each second the loudest momentary loudness (400 ms) in it, the short-term loudness (3 s)
 /// at its end and its peak sample, then the integrated loudness and the peak of the whole run.
 /// </summary>
@@ -21,6 +23,7 @@ public static class LoudnessCommand
     {
         int level = 1, seconds = 60, seed = 1;
         string? script = null, output = null;
+        bool monkey = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -33,14 +36,20 @@ public static class LoudnessCommand
                     case "--seed": seed = int.Parse(Value(), CultureInfo.InvariantCulture); break;
                     case "--script": script = Value(); break;
                     case "--out": output = Value(); break;
+                    case "--monkey": monkey = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"loudness: {ex.Message} (loudness [--level N] [--seconds S] [--script FILE] [--seed S] [--out FILE.wav])");
+                Console.Error.WriteLine($"loudness: {ex.Message} (loudness [--level N] [--seconds S] [--script FILE | --monkey] [--seed S] [--out FILE.wav])");
                 return 2;
             }
+        }
+        if (monkey && script != null)
+        {
+            Console.Error.WriteLine("loudness: --monkey and --script both play the level; give one");
+            return 2;
         }
 
         string wav = output ?? Path.Combine(Path.GetTempPath(), $"dimlight-loudness-{Environment.ProcessId}.wav");
@@ -50,12 +59,12 @@ public static class LoudnessCommand
             PrefsFile = Path.Combine(Path.GetTempPath(), "dimlight-bench-loudness.prefs"),
         };
         var paths = new HostPaths { LogFile = Path.Combine(Path.GetTempPath(), "dimlight-bench-loudness.log"), LogToStandardError = false };
-        if (HeadlessRunner.Run(options, Console.Error, paths) != 0) return 1;
+        if ((monkey ? RunMonkey(options, paths) : HeadlessRunner.Run(options, Console.Error, paths)) != 0) return 1;
         float[] samples = WaveCapture.Read(wav);
         if (output == null) File.Delete(wav);
 
         var meter = LoudnessMeter.Measure(samples);
-        Console.Out.WriteLine($"level {level}, {samples.Length / 2 / (double)SoundMixer.SampleRate:0.0} s{(script != null ? ", " + script : "")}");
+        Console.Out.WriteLine($"level {level}, {samples.Length / 2 / (double)SoundMixer.SampleRate:0.0} s{(script != null ? ", " + script : "")}{(monkey ? $", monkey seed {seed}" : "")}");
         Console.Out.WriteLine("  s  momentary max  short-term   peak");
         int perSecond = 2 * SoundMixer.SampleRate;
         for (int s = 0; s * perSecond < samples.Length; s++)
@@ -70,6 +79,19 @@ public static class LoudnessCommand
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"integrated {Lufs(meter.Integrated)} LUFS, loudest momentary {Lufs(meter.MaxMomentary(0, meter.Seconds))} LUFS, peak {Dbfs(all)} dBFS"));
         return 0;
+    }
+
+    /// <summary>
+    /// The level played by the soak's monkey for the run's frames; a scene the monkey leaves for
+    /// (the menu, a death) is swapped back for the level, as the soak does.
+    /// </summary>
+    private static int RunMonkey(LaunchOptions options, HostPaths paths)
+    {
+        var player = new MonkeyInput(options.Seed ?? 1);
+        int level = options.Scene;
+        int code = HeadlessRunner.Run(options, Console.Error, paths, beforeFrame: engine => player.PlayIn(engine, level));
+        Console.Out.WriteLine($"monkey: {player.Taps} presses, {player.Clicks} clicks, brought back to the level {player.Returns} times");
+        return code;
     }
 
     private static string Lufs(double value) => double.IsFinite(value) ? value.ToString("F1", CultureInfo.InvariantCulture).PadLeft(6) : "   -∞ ";

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Dimlight.Desktop.Headless;
 using Dimlight.Platform.Input;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Bot;
 
@@ -33,6 +35,24 @@ public sealed class MonkeyInput
     /// <summary>Presses made so far, by kind, for the soak's figures.</summary>
     public int Taps { get; private set; }
     public int Clicks { get; private set; }
+
+    /// <summary>Times <see cref="PlayIn"/> brought the level back.</summary>
+    public int Returns { get; private set; }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> and nothing else for a run that stays in it: a scene the
+    /// monkey has left for (the menu, a death) is swapped back for the level, then the coming
+    /// frame's inputs go in. Made for a host's before-frame hook.
+    /// </summary>
+    public void PlayIn(Engine engine, int level)
+    {
+        if (engine.ActiveSceneIndex != level)
+        {
+            Returns++;
+            engine.LoadScene(level);
+        }
+        BeforeFrame(engine.Input, HeadlessRunner.FrameTime);
+    }
 
     /// <summary>Writes the inputs for the coming frame of <paramref name="dt"/> seconds.</summary>
     public void BeforeFrame(InputState input, float dt)

@@ -17,7 +17,8 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / InputScript.FramesPerSecond;
 
     /// <param name="folder">Where dumps named by a relative path (the script's and <c>--dump</c>) go; the working folder when null.</param>
-    public static int Run(LaunchOptions options, TextWriter error, HostPaths? paths = null, string? folder = null)
+    /// <param name="beforeFrame">A tool that plays the game itself (the monkey) writes its input here before each frame.</param>
+    public static int Run(LaunchOptions options, TextWriter error, HostPaths? paths = null, string? folder = null, Action<Engine>? beforeFrame = null)
     {
         ScriptPlayer? script = null;
         try
@@ -60,6 +61,7 @@ public static class HeadlessRunner
                 long frames = options.Frames ?? script!.LastFrame;
                 for (long frame = 1; frame <= frames; frame++)
                 {
+                    beforeFrame?.Invoke(engine);
                     Frame(engine, recorder, script, writeDump);
                     if (capture != null) CaptureFrame(capture, engine, soundFile!);
                 }

@@ -1,7 +1,9 @@
+using Dimlight.Bot;
 using Dimlight.Desktop.Audio;
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Headless;
+using Dimlight.Platform.Runtime;
 
 namespace Dimlight.Tests.DesktopAudio;
 
@@ -14,7 +16,7 @@ internal sealed class CaptureRun : IDisposable
 {
     private readonly TempFolder _home = new();
 
-    private CaptureRun(string content, int scene, int frames, string? script, int seed, string? prefs = null)
+    private CaptureRun(string content, int scene, int frames, string? script, int seed, string? prefs = null, Action<Engine>? beforeFrame = null)
     {
         if (prefs != null) File.WriteAllText(_home.File("prefs.json"), prefs);
         var options = new LaunchOptions
@@ -29,7 +31,7 @@ internal sealed class CaptureRun : IDisposable
         };
         var paths = new HostPaths { ContentRoot = content, LogFile = _home.File("log.txt"), LogToStandardError = false };
         var error = new StringWriter();
-        Assert.True(HeadlessRunner.Run(options, error, paths, _home.Path) == 0, error.ToString());
+        Assert.True(HeadlessRunner.Run(options, error, paths, _home.Path, beforeFrame) == 0, error.ToString());
     }
 
     /// <summary>The capture's file as written.</summary>
@@ -42,6 +44,13 @@ internal sealed class CaptureRun : IDisposable
 
     /// <summary>A level of the game's content played by a fixture script.</summary>
     public static CaptureRun Level(int scene, int frames, string script, int seed) => new(RepoContent.Folder, scene, frames, script, seed);
+
+    /// <summary>A level of the game's content played by the soak's monkey with <paramref name="seed"/>, kept in the level.</summary>
+    public static CaptureRun Monkey(int level, int frames, int seed)
+    {
+        var monkey = new MonkeyInput(seed);
+        return new CaptureRun(RepoContent.Folder, level, frames, null, seed, beforeFrame: engine => monkey.PlayIn(engine, level));
+    }
 
     /// <summary>
     /// A scene of a content folder made by the test, played by a script (a full path), with

@@ -66,6 +66,19 @@ public class CaptureTests
         Assert.True(peak > PeakLimiter.Ceiling - 0.05f, "the pile-up was not heard at all");
     }
 
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Twenty_seconds_of_the_monkey_in_a_level_never_reach_full_scale(int level)
+    {
+        using var run = CaptureRun.Monkey(level, 20 * FramesPerSecond, seed: 7);
+        var samples = run.Samples;
+        float peak = Peak(samples);
+        Assert.True(peak <= PeakLimiter.Ceiling + 1f / 32767, $"level {level} peaks at {20 * Math.Log10(peak):0.00} dBFS");
+        Assert.True(Rms(samples, 1, 20) > 0.005, $"level {level} played in silence");
+    }
+
     [Fact]
     public void A_duck_clip_dips_the_other_buses_while_it_plays_and_they_come_back_after()
     {
