@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dimlight.Desktop.Audio;
+using Dimlight.Platform.Audio;
 using Dimlight.Tests.DesktopAudio;
 
 namespace Dimlight.Tests.Audio;
@@ -51,6 +52,26 @@ public sealed class HeardCaptureTests(HeardCaptureTests.Hearing hearing) : IClas
         new BandMeter(capture, 4000, 16000).Mean(Settle, Hold) - new BandMeter(capture, 300, 3000).Mean(Settle, Hold);
 
     [Fact]
+    public void A_monster_beside_is_in_the_near_ear_and_the_far_ear_by_the_mixers_pan_law()
+    {
+        // Straight to the right: the whole of the pan the game gives a sound, never one ear alone.
+        SoundMixer.PanGains(AudioSystem.PanLimit, out float left, out float right);
+        double expected = 20 * Math.Log10(left / right);
+
+        double far = ChannelLevel(hearing.Beside, 0), near = ChannelLevel(hearing.Beside, 1);
+        Assert.InRange(far - near, expected - 1, expected + 1);
+    }
+
+    /// <summary>The level of one channel (0 left, 1 right) over a hold, after the glide, in dB.</summary>
+    private static double ChannelLevel(float[] stereo, int channel)
+    {
+        double sum = 0;
+        int from = 2 * (int)(Settle * SoundMixer.SampleRate), to = Math.Min(stereo.Length, 2 * (int)(Hold * SoundMixer.SampleRate));
+        for (int i = from + channel; i < to; i += 2) sum += stereo[i] * stereo[i];
+        return 10 * Math.Log10(sum / ((to - from) / 2));
+    }
+
+    [Fact]
     public void A_wall_between_halves_the_monster_or_more()
     {
         double open = LoudnessMeter.Measure(hearing.Open).Integrated;
@@ -76,6 +97,7 @@ public sealed class HeardCaptureTests(HeardCaptureTests.Hearing hearing) : IClas
             ApproachRest = Capture(0, Stops(ApproachStops), AllButTheMonster);
             Ahead = Capture(0, Stops([8f]), MonsterAlone);
             Behind = Capture(0, Stops([-8f]), MonsterAlone);
+            Beside = Capture(0, Stops([0f], side: 8f), MonsterAlone);
             Open = Capture(0, Stops([10f]), MonsterAlone);
             Walled = Capture(1, Stops([10f]), MonsterAlone);
         }
@@ -87,6 +109,7 @@ public sealed class HeardCaptureTests(HeardCaptureTests.Hearing hearing) : IClas
         public float[] ApproachRest { get; }
         public float[] Ahead { get; }
         public float[] Behind { get; }
+        public float[] Beside { get; }
         public float[] Open { get; }
         public float[] Walled { get; }
 
@@ -101,12 +124,12 @@ public sealed class HeardCaptureTests(HeardCaptureTests.Hearing hearing) : IClas
             return run.Samples;
         }
 
-        private static string Stops(IReadOnlyList<float> stops)
+        private static string Stops(IReadOnlyList<float> stops, float side = 0)
         {
             var events = new List<string>();
             for (int i = 0; i < stops.Count; i++)
                 events.Add(string.Create(CultureInfo.InvariantCulture,
-                    $$"""{"t": {{i * Hold + 0.05}}, "do": "place", "path": "/Monster", "position": [0, 0, {{stops[i]}}]}"""));
+                    $$"""{"t": {{i * Hold + 0.05}}, "do": "place", "path": "/Monster", "position": [{{side}}, 0, {{stops[i]}}]}"""));
             return $$"""{"events": [{{string.Join(",\n", events)}}]}""";
         }
 
