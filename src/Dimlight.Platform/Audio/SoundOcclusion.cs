@@ -24,6 +24,13 @@ public sealed class SoundOcclusion : SceneSystem
     /// <summary>A source's way is looked for again every this many frames.</summary>
     public const int LookEvery = 4;
 
+    // A walking path is looked for again once the listener or the source has moved this far, or after this many frames.
+    private const float WayMoved = 0.3f;
+    private const int WayKeptFrames = 90;
+
+    /// <summary>Walking paths looked for so far: the dear part of a look, kept for the benches and tests.</summary>
+    internal int PathSearches { get; private set; }
+
     /// <summary>How fast heard figures follow a change of way: the time constant of the glide.</summary>
     public const float GlideSeconds = 0.12f;
 
@@ -70,7 +77,7 @@ public sealed class SoundOcclusion : SceneSystem
                 Begin(source, listener);
                 continue;
             }
-            if ((frame + route.Slot) % LookEvery == 0) Look(source, listener, ref route);
+            if ((frame + route.Slot) % LookEvery == 0) Look(source, listener, ref route, frame);
             route.Glide(k);
         }
     }
@@ -85,11 +92,11 @@ public sealed class SoundOcclusion : SceneSystem
             _slots = (_slots + 1) % LookEvery;
         }
         route.AimClear();
-        Look(source, listener, ref route);
+        Look(source, listener, ref route, Scene.Engine.Time.FrameCount);
         route.Snap();
     }
 
-    private void Look(AudioSource source, SceneObject? listener, ref SoundRoute route)
+    private void Look(AudioSource source, SceneObject? listener, ref SoundRoute route, long frame)
     {
         var physics = Scene.GetSystem<PhysicsWorld>();
         if (listener == null || physics == null)
@@ -107,9 +114,13 @@ public sealed class SoundOcclusion : SceneSystem
             route.AimClear();
             return;
         }
+        // The walking path is the dear part: while neither end has moved it is the one found last,
+        // looked for again now and then in case a door on the way has shut or opened.
+        if (route.HasWay(ears, at, frame, WayMoved, WayKeptFrames)) return;
         route.AimGain = WallGain;
         route.AimMuffle = 1f;
         route.AimDetour = false;
+        route.KeepWay(ears, at, frame);
         var navigation = Scene.GetSystem<NavigationWorld>();
         if (navigation is not { IsBuilt: true } || !WayRound(navigation, physics, ears, at, out float length, out int corners, out var corner)) return;
         float gain = AudioSystem.Rolloff(source.rolloff, length, source.minDistance, source.maxDistance) / fade * MathF.Pow(CornerGain, corners);
@@ -155,6 +166,7 @@ public sealed class SoundOcclusion : SceneSystem
         length = 0f;
         corners = 0;
         corner = at;
+        PathSearches++;
         var status = navigation.FindPath(ears, at, _corners);
         if (status == NavMeshPathStatus.PathInvalid || _corners.Count < 2) return false;
         var earHeight = new Vector3(0f, ears.Y - _corners[0].Y, 0f);

@@ -35,9 +35,28 @@ internal struct SoundRoute
     /// <summary>The first corner of the way round, at the listener's ear height.</summary>
     public Vector3 Corner;
 
+    // The way round found last behind a wall, and where both ends stood then.
+    public bool WayKept;
+    public long WayFrame;
+    public Vector3 WayEars, WayAt;
+
+    /// <summary>True when a way round was found within <paramref name="keptFrames"/> frames with both ends within <paramref name="moved"/> of where they are: the aim found then still holds.</summary>
+    public readonly bool HasWay(Vector3 ears, Vector3 at, long frame, float moved, int keptFrames) =>
+        WayKept && frame - WayFrame < keptFrames && Vector3.DistanceSquared(ears, WayEars) < moved * moved && Vector3.DistanceSquared(at, WayAt) < moved * moved;
+
+    /// <summary>Notes the ends of the way round just looked for.</summary>
+    public void KeepWay(Vector3 ears, Vector3 at, long frame)
+    {
+        WayKept = true;
+        WayFrame = frame;
+        WayEars = ears;
+        WayAt = at;
+    }
+
     /// <summary>Sets the aim of a source heard straight.</summary>
     public void AimClear()
     {
+        WayKept = false;
         AimGain = 1f;
         AimMuffle = 0f;
         AimDetour = false;

@@ -210,6 +210,29 @@ public class PositionalSoundTests
     }
 
     [Fact]
+    public void Behind_a_wall_the_way_round_is_looked_for_again_only_when_an_end_moves_or_now_and_then()
+    {
+        var doored = new SoundRoom();
+        doored.WallAcross(8f, 3f, 4.6f);
+        var round = doored.Sound(Ahead(14f));
+        doored.Settle(0.2f);
+        var occlusion = SoundOcclusion.Of(doored.Level.Scene);
+        int settled = occlusion.PathSearches;
+        float pan = doored.Audio.Pan(round);
+
+        // Four seconds standing still: one look a frame in four, the path once every three seconds.
+        doored.Settle(4f);
+        Assert.InRange(occlusion.PathSearches - settled, 1, 2);
+        Assert.Equal(pan, doored.Audio.Pan(round), 3);
+
+        // The source steps aside: the next look finds the way anew.
+        int before = occlusion.PathSearches;
+        round.SceneObject.Position += new Vector3(1f, 0f, 0f);
+        doored.Settle(0.2f);
+        Assert.True(occlusion.PathSearches > before, "a source that moved kept its old way round");
+    }
+
+    [Fact]
     public void A_sound_that_starts_behind_a_wall_is_muffled_and_quiet_from_its_first_frame()
     {
         var open = new SoundRoom();
