@@ -24,6 +24,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly SurfaceMaterials _materials = new();
     private readonly PrimitiveMeshes _meshes = new();
+
+    // Where the eye is and how many pixels a metre at one metre's distance fills this frame: how fine a round shape is drawn.
+    private Vector3 _detailEye;
+    private float _pixelsAtOneMetre = 1000f;
     private readonly LightPicker _lights = new();
     private readonly ModelLibrary _models;
     private readonly HashSet<string> _reportedModels = new(StringComparer.Ordinal);
@@ -76,6 +80,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Leaves out rooms the view cannot see through any chain of openings; off, every room is drawn.</summary>
     public bool RoomCulling { get; set; } = true;
 
+    /// <summary>Draws round shapes with as many sides as their size on screen needs; off, every one at the finest.</summary>
+    public bool RoundDetail { get; set; } = true;
+
     /// <summary>Lights each draw only with the lights that can reach it; off, every draw gets every light of the frame.</summary>
     public bool LightCulling { get; set; } = true;
 
@@ -93,6 +100,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _rooms.Build(scene);
         if (Merging) _batches.Build(scene, _models, _meshes, _rooms);
         else _batches.Dispose();
+        // Building a level's meshes leaves the old level's freed memory inside the process: hand it back.
+        NativeHeap.Trim();
     }
 
     /// <summary>Makes the surface patterns ready for a quality level (painted again only when their size changes).</summary>
@@ -123,6 +132,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (!ReferenceEquals(scene, _prepared)) PrepareScene(scene);
         float tanHalfHeight = MathF.Tan(lens.FieldOfView * 0.5f * MathF.PI / 180f);
+        _detailEye = eye;
+        _pixelsAtOneMetre = height * 0.5f / tanHalfHeight;
         _cullRooms = RoomCulling;
         if (_cullRooms) _rooms.Find(eye, worldToCamera, tanHalfHeight * width / height, tanHalfHeight, lens.Near, _volume.GlowFar);
         else _rooms.ShowAll();
@@ -253,10 +264,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!_depthOnly) Culled++;
             return;
         }
+        // Shadows take the detail the eye sees the caster at: a shadow is about as large on screen as its caster.
+        int detail = !RoundDetail ? PrimitiveMeshes.Slices.Length - 1
+            : primitive is Primitive.Box or Primitive.Plane or Primitive.Quad ? 0
+            : PrimitiveMeshes.LevelFor(radius * _pixelsAtOneMetre / MathF.Max(Vector3.Distance(world.Translation, _detailEye), 0.001f));
         if (_depthOnly)
         {
             if (_lampPass && emissive) return;
-            foreach (var piece in _meshes.For(primitive)) DrawMesh(piece.Mesh, _casting.Material, Matrix4x4.Transpose(piece.Offset * world));
+            foreach (var piece in _meshes.For(primitive, detail)) DrawMesh(piece.Mesh, _casting.Material, Matrix4x4.Transpose(piece.Offset * world));
             return;
         }
         LightDraw(world.Translation, radius);
@@ -267,7 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float scale = textureScale > 0 && float.IsFinite(textureScale) ? textureScale : 1f;
         SetShaderValue(shader, _materials.Locations.Emissive, &glow, ShaderUniformDataType.Float);
         SetShaderValue(shader, _materials.Locations.TextureScale, &scale, ShaderUniformDataType.Float);
-        foreach (var piece in _meshes.For(primitive))
+        foreach (var piece in _meshes.For(primitive, detail))
         {
             DrawMesh(piece.Mesh, mat, Matrix4x4.Transpose(piece.Offset * world));
             DrawCalls++;

@@ -416,6 +416,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         UploadMesh(ref mesh, false);
+        FreeCpuCopy(ref mesh);
         var distinct = new List<Member>();
         var seen = new HashSet<MeshRenderer>();
         foreach (var m in members)
@@ -431,6 +432,20 @@ internal sealed unsafe class StaticBatches : IDisposable
             Room = key.Room,
             Members = distinct.ToArray(),
         };
+    }
+
+    // Once the buffers are on the GPU the renderer never reads the corners' arrays again. The
+    // indices stay: a mesh without them is drawn as a plain list of triangles.
+    private static unsafe void FreeCpuCopy(ref Mesh mesh)
+    {
+        MemFree(mesh.Vertices);
+        mesh.Vertices = null;
+        MemFree(mesh.Normals);
+        mesh.Normals = null;
+        MemFree(mesh.TexCoords);
+        mesh.TexCoords = null;
+        MemFree(mesh.Colors);
+        mesh.Colors = null;
     }
 
     private void Clear()

@@ -60,7 +60,8 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
 
         public Pair()
         {
-            _plain = new SceneRenderer(_models) { Merging = false, RoomCulling = false };
+            // Merged pieces keep their finest detail; so does the plain way here, for the vertices to compare.
+            _plain = new SceneRenderer(_models) { Merging = false, RoomCulling = false, RoundDetail = false };
             _merged = new SceneRenderer(_models);
             _plain.Prepare(Quality);
             _merged.Prepare(Quality);
