@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;
@@ -33,6 +34,38 @@ public sealed class RoundDetailWindowTests(ScreenSession session)
         int slices = PrimitiveMeshes.Slices[level];
         Assert.True(pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= 0.5f || level == PrimitiveMeshes.Slices.Length - 1,
             $"{slices} sides leave a {pixelRadius} px shape's outline more than half a pixel off");
+    }
+
+    /// <summary>Every generated shape at every detail winds its triangles to face the way its normals point, so none is culled from outside.</summary>
+    [WindowFact]
+    public unsafe void Every_shape_at_every_detail_faces_out()
+    {
+        var wrong = session.Run(() =>
+        {
+            var found = new List<string>();
+            using var meshes = new PrimitiveMeshes();
+            foreach (var primitive in new[] { Primitive.Box, Primitive.Sphere, Primitive.Cylinder, Primitive.Capsule })
+                for (int level = 0; level < PrimitiveMeshes.Slices.Length; level++)
+                {
+                    int inward = 0, faces = 0;
+                    foreach (var piece in meshes.For(primitive, level))
+                    {
+                        var m = piece.Mesh;
+                        int corners = m.Indices != null ? m.TriangleCount * 3 : m.VertexCount;
+                        Vector3 At(float* a, int c) { int v = m.Indices != null ? m.Indices[c] : c; return new Vector3(a[v * 3], a[v * 3 + 1], a[v * 3 + 2]); }
+                        for (int c = 0; c + 2 < corners; c += 3)
+                        {
+                            var face = Vector3.Cross(At(m.Vertices, c + 1) - At(m.Vertices, c), At(m.Vertices, c + 2) - At(m.Vertices, c));
+                            if (face.LengthSquared() < 1e-12f) continue;
+                            faces++;
+                            if (Vector3.Dot(face, At(m.Normals, c) + At(m.Normals, c + 1) + At(m.Normals, c + 2)) <= 0) inward++;
+                        }
+                    }
+                    if (inward > 0 || faces == 0) found.Add($"{primitive} at {PrimitiveMeshes.Slices[level]} sides: {inward} of {faces} triangles face in");
+                }
+            return found;
+        });
+        Assert.Empty(wrong);
     }
 
     /// <summary>A body's worth of limbs, fingers and knuckles, near, across the room and far, under a flashlight.</summary>
