@@ -65,8 +65,19 @@ public sealed partial class PhysicsWorld
             float skin = MathF.Max(cc.skinWidth, 1e-3f);
             float cosLimit = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 90f) * MathF.PI / 180f);
 
-            var pos = Depenetrate(capsule, start, skin);
             var horizontal = new Vector3(motion.X, 0, motion.Z);
+            bool upright = horizontal.LengthSquared() == 0f;
+            var move = upright ? RestMove.Of(cc, motion) : default;
+            if (upright && RestAnswer(cc, move, out var restPos, out var restFlags, out grounded))
+            {
+                obj.Position = restPos - offset;
+                PlaceOwnBody(cc, obj.Position);
+                return restFlags;
+            }
+            CharacterMovesProbed++;
+
+            var pos = Depenetrate(capsule, start, skin);
+            bool pushed = pos != start;
             bool walking = cc.isGrounded && horizontal.LengthSquared() > 1e-12f && motion.Y <= 1e-6f;
             float step = walking ? MathF.Max(cc.stepOffset, 0f) : 0f;
 
@@ -87,6 +98,7 @@ public sealed partial class PhysicsWorld
             }
             obj.Position = pos - offset;
             PlaceOwnBody(cc, obj.Position);
+            if (upright && !pushed && pos == start) RememberRest(cc, move, pos, flags, grounded);
             return flags;
         }
         finally
