@@ -260,6 +260,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Contact between the capsule at <paramref name="pos"/> and a shape: the normal that pushes the capsule out, and the depth.</summary>
     private static bool Contact(CapsuleShape capsule, Vector3 pos, ColliderShape s, out Vector3 pushOut, out float depth, out Vector3 contact)
     {
+        if (ExactTests.UprightCapsuleContact(s, pos, capsule.Radius, capsule.Length * 0.5f, out pushOut, out depth, out contact)) return true;
         var body = s.RigidBody!;
         JQuaternion qa = JQuaternion.Identity, qb = body.Orientation;
         JVector pa = pos.ToJ(), pb = body.Position;
