@@ -4,17 +4,14 @@ using Jitter2.LinearMath;
 
 namespace Dimlight.Platform.Physics;
 
-/// <summary>Everything a character move is worked out from on the character's side.</summary>
-internal readonly record struct RestMove(
-    ColliderShape Shape, Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 Center, Vector3 Motion,
-    float Skin, float SlopeLimit, float StepOffset, bool WasGrounded)
+/// <summary>
+/// Everything a character move is worked out from on the character's side. The capsule never
+/// turns: the object's position, rotation and scale count only through where they put its centre.
+/// </summary>
+internal readonly record struct RestMove(ColliderShape Shape, Vector3 Start, Vector3 Motion, float Skin, float SlopeLimit, float StepOffset, bool WasGrounded)
 {
-    public static RestMove Of(CharacterController cc, Vector3 motion)
-    {
-        var obj = cc.SceneObject;
-        return new RestMove(cc.Shape!, obj.Position, obj.Rotation, obj.LossyScale, cc.LocalCenter, motion,
-            cc.skinWidth, cc.slopeLimit, cc.stepOffset, cc.isGrounded);
-    }
+    public static RestMove Of(CharacterController cc, Vector3 start, Vector3 motion) =>
+        new(cc.Shape!, start, motion, cc.skinWidth, cc.slopeLimit, cc.stepOffset, cc.isGrounded);
 }
 
 /// <summary>

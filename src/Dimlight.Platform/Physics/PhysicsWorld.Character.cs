@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld
 
             var horizontal = new Vector3(motion.X, 0, motion.Z);
             bool upright = horizontal.LengthSquared() == 0f;
-            var move = upright ? RestMove.Of(cc, motion) : default;
+            var move = upright ? RestMove.Of(cc, start, motion) : default;
             if (upright && RestAnswer(cc, move, out var restPos, out var restFlags, out grounded))
             {
                 obj.Position = restPos - offset;
