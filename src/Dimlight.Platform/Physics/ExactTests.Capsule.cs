@@ -6,8 +6,9 @@ namespace Dimlight.Platform.Physics;
 /// <summary>
 /// Contact of an upright capsule (a character) with boxes, spheres and capsules in closed form:
 /// the closest points of its axis and the shape, or, with the axis inside a box, the box's
-/// shallowest way out. Every character move asks this of each collider around it, and the
-/// engine's general test expands a polytope each time.
+/// shallowest way out. Every character move looks at each collider around it, and the engine's
+/// general test expands a polytope for each; this tells the many that are plainly apart at a
+/// fraction of the cost.
 /// </summary>
 internal static partial class ExactTests
 {

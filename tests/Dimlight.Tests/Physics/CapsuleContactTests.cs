@@ -87,6 +87,19 @@ public class CapsuleContactTests(ITestOutputHelper output)
         Assert.True(compared >= 400 && apart > 30 && deep > 30 && axisInside > 10 && touching >= 5, seen);
     }
 
+    [Fact]
+    public void A_character_walking_along_a_wall_a_skin_away_leaves_the_general_test_alone()
+    {
+        var (f, cc, walker) = CharacterControllerTests.Level(new Vector3(0, 0.01f, 0));
+        f.Box("Wall", new Vector3(0, 1.5f, 2.5f), new Vector3(20, 3, 1));
+        walker.walk = new Vector3(3, 0, 3);
+        f.Frames(90, 1 / 30f);
+
+        Assert.True(cc.SceneObject.Position.X > 4f, $"stopped at {cc.SceneObject.Position}");
+        Assert.True(f.World.CharacterMovesProbed > 150);
+        Assert.Equal(0, f.World.EngineContacts);
+    }
+
     private static ColliderShape Build(PhysicsFixture f, Case c)
     {
         var o = f.Object("Shape", c.Place);
