@@ -48,9 +48,30 @@ public partial class CharacterController : Collider
     private Vector3 _stepVelocity, _frameVelocity;
     private Vector3 _lastStepMotion, _ownPosition;
 
+    // Standing still it asks two moves over and over (the frame's small fall, the step's walk of
+    // nothing): one remembered answer for each.
+    private readonly RestRecord _restA = new(), _restB = new();
+    internal RestRecord? LastRest;
+
     internal override bool IsMover => true;
 
     internal override Vector3 LocalCenter => center;
+
+    /// <summary>The remembered answer to this very move, if there is one.</summary>
+    internal RestRecord? RestFor(in RestMove move)
+    {
+        if (_restA.Valid && _restA.Move.Equals(move)) return _restA;
+        if (_restB.Valid && _restB.Move.Equals(move)) return _restB;
+        return null;
+    }
+
+    /// <summary>Where to remember a move: over its own earlier answer, or over the one not used last.</summary>
+    internal RestRecord RestSlotFor(in RestMove move)
+    {
+        if (_restA.Move.Equals(move) || !_restA.Valid) return _restA;
+        if (_restB.Move.Equals(move) || !_restB.Valid) return _restB;
+        return LastRest == _restA ? _restB : _restA;
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => CapsuleCollider.Capsule(radius, height, scale);
 

@@ -10,7 +10,7 @@ namespace Dimlight.Platform.Physics;
 /// They are exact and an order of magnitude cheaper than the engine's general convex tests, which
 /// queries would otherwise run on every candidate.
 /// </summary>
-internal static class ExactTests
+internal static partial class ExactTests
 {
     /// <summary>The shape's world pose: its body's pose with the shape's place inside the body.</summary>
     private static void Pose(ColliderShape s, out Vector3 position, out Quaternion rotation)

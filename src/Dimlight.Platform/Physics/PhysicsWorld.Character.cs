@@ -65,8 +65,19 @@ public sealed partial class PhysicsWorld
             float skin = MathF.Max(cc.skinWidth, 1e-3f);
             float cosLimit = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 90f) * MathF.PI / 180f);
 
-            var pos = Depenetrate(capsule, start, skin);
             var horizontal = new Vector3(motion.X, 0, motion.Z);
+            bool upright = horizontal.LengthSquared() == 0f;
+            var move = upright ? RestMove.Of(cc, start, motion) : default;
+            if (upright && RestAnswer(cc, move, out var restPos, out var restFlags, out grounded))
+            {
+                obj.Position = restPos - offset;
+                PlaceOwnBody(cc, obj.Position);
+                return restFlags;
+            }
+            CharacterMovesProbed++;
+
+            var pos = Depenetrate(capsule, start, skin);
+            bool pushed = pos != start;
             bool walking = cc.isGrounded && horizontal.LengthSquared() > 1e-12f && motion.Y <= 1e-6f;
             float step = walking ? MathF.Max(cc.stepOffset, 0f) : 0f;
 
@@ -87,6 +98,7 @@ public sealed partial class PhysicsWorld
             }
             obj.Position = pos - offset;
             PlaceOwnBody(cc, obj.Position);
+            if (upright && !pushed && pos == start) RememberRest(cc, move, pos, flags, grounded);
             return flags;
         }
         finally
@@ -246,8 +258,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Contact between the capsule at <paramref name="pos"/> and a shape: the normal that pushes the capsule out, and the depth.</summary>
-    private static bool Contact(CapsuleShape capsule, Vector3 pos, ColliderShape s, out Vector3 pushOut, out float depth, out Vector3 contact)
+    private bool Contact(CapsuleShape capsule, Vector3 pos, ColliderShape s, out Vector3 pushOut, out float depth, out Vector3 contact)
     {
+        EngineContacts++;
         var body = s.RigidBody!;
         JQuaternion qa = JQuaternion.Identity, qb = body.Orientation;
         JVector pa = pos.ToJ(), pb = body.Position;
@@ -257,6 +270,20 @@ public sealed partial class PhysicsWorld
         contact = pointB.ToN();
         return ok && pushOut.LengthSquared() > 1e-12f;
     }
+
+    /// <summary>
+    /// Most of what stands around a character is a skin away (the floor, the wall it slides
+    /// along) and pushes nothing. The closed form says so at a fraction of the engine's cost; only
+    /// what it finds touching, or nearly, goes to the engine, whose answer decides the push as it
+    /// always has. The margin is many times what the two ever differ by.
+    /// </summary>
+    private static bool ClearlyApart(CapsuleShape capsule, Vector3 pos, ColliderShape s) =>
+        ExactTests.UprightCapsuleContact(s, pos, capsule.Radius, capsule.Length * 0.5f, out _, out float depth, out _) && depth < -ApartMargin;
+
+    private const float ApartMargin = 5e-3f;
+
+    /// <summary>Contacts asked of the engine's general convex test: what character moves cost, for tests and benches.</summary>
+    internal int EngineContacts { get; private set; }
 
     /// <summary>Pushes the capsule out of anything that moved into it (a closing door), a few rounds at most.</summary>
     private Vector3 Depenetrate(CapsuleShape capsule, Vector3 pos, float skin)
@@ -272,6 +299,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not ColliderShape s || !Blocks(s.Collider)) continue;
+                if (ClearlyApart(capsule, pos, s)) continue;
                 if (!Contact(capsule, pos, s, out var n, out float depth, out _) || depth <= 0f) continue;
                 pos += n * (depth + skin * 0.5f);
                 pushed = true;

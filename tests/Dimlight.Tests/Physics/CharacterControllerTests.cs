@@ -7,7 +7,7 @@ namespace Dimlight.Tests.Physics;
 public class CharacterControllerTests
 {
     /// <summary>Walks a controller the way the player's movement does: across in each physics step, falling in each frame.</summary>
-    private sealed class Walker : Component
+    internal sealed class Walker : Component
     {
         public CharacterController controller = null!;
         public Vector3 walk;
@@ -21,7 +21,7 @@ public class CharacterControllerTests
         public override void OnLateFrame() => fall += -9.81f * Time.DeltaTime;
     }
 
-    private static (PhysicsFixture f, CharacterController cc, Walker walker) Level(Vector3 feet)
+    internal static (PhysicsFixture f, CharacterController cc, Walker walker) Level(Vector3 feet)
     {
         var f = new PhysicsFixture();
         f.Floor();
