@@ -107,8 +107,8 @@ public sealed class MergedDrawWindowTests(ScreenSession session)
         double differing = ScenePicture.Differing(plain, merged);
         Assert.True(differing < 0.002, $"{differing:P2} of the merged picture's pixels differ from the plain one");
         Assert.True(mergedDraws * 3 < plainDraws, $"the merged scene took {mergedDraws} draws, the plain one {plainDraws}");
-        // The generated bulbs and drums repeat each corner for every triangle; merged, each is shaded once.
-        Assert.True(vertices.Merged * 2 < vertices.Plain, $"the merged scene sent {vertices.Merged} vertices, the plain one {vertices.Plain}");
+        // The generated bulbs repeat each corner for every triangle (the drums' capsules do not); merged, each is shaded once.
+        Assert.True(vertices.Merged * 3 < vertices.Plain * 2, $"the merged scene sent {vertices.Merged} vertices, the plain one {vertices.Plain}");
     }
 
     [WindowFact]
