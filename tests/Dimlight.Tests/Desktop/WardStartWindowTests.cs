@@ -30,9 +30,8 @@ public sealed class WardStartWindowTests : IDisposable
     [WindowFact]
     public void The_spawn_reads_a_second_in_and_stays_darker_than_after_the_blink()
     {
-        var shots = new Picture[2];
-        Parallel.For(0, 2, i => shots[i] = Shot(i == 0 ? 30 : 180));
-        var (second, after) = (shots[0], shots[1]);
+        var second = Shot(30);
+        var after = Shot(180);
         double reads = Reads(second);
         Assert.True(reads >= 0.35, $"a second in, only {reads:P1} of the view reads");
         double dark = second.MeanBrightness(0, 0, 1, 1), open = after.MeanBrightness(0, 0, 1, 1);
