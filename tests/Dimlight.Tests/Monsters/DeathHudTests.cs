@@ -5,18 +5,26 @@ using Dimlight.Platform.Ui;
 
 namespace Dimlight.Tests.Monsters;
 
-/// <summary>The play HUD leaves the screen at a catch, whichever death the level's player carries; the captions stay.</summary>
+/// <summary>
+/// The play HUD and the touch controls leave the screen at a catch, whichever death the level's
+/// player carries; the captions stay.
+/// </summary>
 [Collection("game statics")]
 public class DeathHudTests
 {
-    /// <summary>A HUD canvas with the watch on it and the captions on a canvas of their own below it.</summary>
-    private static (Canvas Hud, Canvas Captions) Hud(MonsterLevel level)
+    /// <summary>
+    /// A HUD canvas with the watch on it, the captions on a canvas of their own below it, and the
+    /// touch layout's canvas beside it, shown (as on a phone) or hidden (as off one).
+    /// </summary>
+    private static (Canvas Hud, Canvas Captions, Canvas Touch) Hud(MonsterLevel level, bool touchShown = true)
     {
         var hud = level.Scene.CreateObject("HUD");
         var canvas = hud.AddComponent<Canvas>();
-        hud.AddComponent(new DeathHud { hud = canvas });
+        var touch = level.Scene.CreateObject("Touch").AddComponent<Canvas>();
+        touch.Enabled = touchShown;
+        hud.AddComponent(new DeathHud { hud = canvas, touchLayout = touch });
         var captions = level.Scene.CreateObject("Captions", hud).AddComponent<Canvas>();
-        return (canvas, captions);
+        return (canvas, captions, touch);
     }
 
     /// <summary>The level's monster of the kind the death component watches, and that component on the player.</summary>
@@ -45,26 +53,61 @@ public class DeathHudTests
     [InlineData("transformCam")]
     [InlineData("Deadlevel2")]
     [InlineData("deadlevel4")]
-    public void The_hud_goes_in_the_frame_the_catch_is_seen_and_the_captions_stay(string form)
+    public void The_hud_and_the_touch_controls_go_in_the_frame_the_catch_is_seen_and_the_captions_stay(string form)
     {
         var level = new MonsterLevel();
-        var (hud, captions) = Hud(level);
+        var (hud, captions, touch) = Hud(level);
         var monster = Death(level, form);
         level.Run(5.5f);
         Assert.True(hud.Enabled, "the HUD is up before the catch");
+        Assert.True(touch.Enabled, "the touch controls are up before the catch");
 
         level.PlacePlayer(monster.SceneObject.Position);
         level.Frames(1);
         Assert.True(MonsterLevel.Get<bool>(monster, "dead"));
         Assert.False(hud.Enabled, "the HUD stays over the jump-scare");
+        Assert.False(touch.Enabled, "the touch controls stay over the jump-scare");
         Assert.DoesNotContain(hud, UiSystem.Of(level.Engine).Canvases);
+        Assert.DoesNotContain(touch, UiSystem.Of(level.Engine).Canvases);
         Assert.Contains(captions, UiSystem.Of(level.Engine).Canvases);
 
         // Held through the death view and the revive screen's wait.
         level.Run(3.5f);
         Assert.False(hud.Enabled);
+        Assert.False(touch.Enabled);
         Assert.True(captions.Enabled);
         Assert.Empty(level.Errors());
+    }
+
+    [Fact]
+    public void Touch_controls_hidden_off_a_phone_stay_hidden_through_a_catch()
+    {
+        var level = new MonsterLevel();
+        var (_, _, touch) = Hud(level, touchShown: false);
+        var monster = Death(level, "dead");
+        level.Run(1f);
+        Assert.False(touch.Enabled);
+        level.PlacePlayer(monster.SceneObject.Position);
+        level.Run(1f);
+        Assert.False(touch.Enabled);
+    }
+
+    [Fact]
+    public void Caught_in_the_basement_on_a_phone_the_touch_controls_are_gone_until_back_to_game_plays_the_level_again()
+    {
+        using var run = new LevelRun(1, 360, "monsters/caught_level1_touch.json", touch: true);
+        const string Touch = "Level UI/Touch";
+
+        Assert.True(run.Read("chased.json").Enabled(Touch, "Canvas"), "the touch controls are up while the hunter chases");
+        var caught = run.Read("caught.json");
+        Assert.True(caught.Field("LocalGamePlayer", "dead", "trues").GetBoolean(), "the hunter did not catch the player");
+        Assert.False(caught.Enabled(Touch, "Canvas"), "the touch controls stay over the jump-scare");
+        var revive = run.Read("revive.json");
+        Assert.True(revive.Active("Monsters/Revive screen"));
+        Assert.False(revive.Enabled(Touch, "Canvas"), "the touch controls stay under the revive screen");
+        var replayed = run.Read("end.json");
+        Assert.Equal(1, replayed.Scene);
+        Assert.True(replayed.Enabled(Touch, "Canvas"), "the touch controls are not back when the level plays again");
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Dimlight.Platform.Navigation;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
 using Dimlight.Platform.Runtime;
+using Dimlight.Platform.Ui;
 
 namespace Dimlight.Tests.Monsters;
 
@@ -115,5 +116,29 @@ public class MonsterContentTests
         Assert.Equal(4, waiting.scene);
         Assert.Same(scene.FindPath("Monsters/Waiting/Caught"), waiting.jumpscaresound);
         Assert.NotNull(monsters[1].FindChild("Spot transform"));
+    }
+
+    [Fact]
+    public void The_wards_blink_opens_from_near_black_to_a_held_dimness_within_a_second()
+    {
+        var scene = Load(4, out var engine);
+        var blink = scene.FindPath("Monsters/Blink")!;
+        var veil = scene.FindPath("Monsters/Blink/Veil")!.GetComponent<Image>()!;
+        Assert.False(blink.ActiveSelf);
+
+        // Shown as the start freeze shows it; the veil's opacity at each half second after.
+        blink.SetActive(true);
+        var seen = new List<float>();
+        for (int frame = 1; frame <= 150; frame++)
+        {
+            engine.Frame(1f / 30f);
+            if (frame % 15 == 0) seen.Add(veil.color.A);
+        }
+        string shown = string.Join(", ", seen.ConvertAll(a => a.ToString("F2")));
+        Assert.True(seen[0] > 0.6f, $"half a second in, the veil has lifted already ({shown})");
+        // From a second on the spawn reads, and the dark still holds it until the blink goes.
+        for (int i = 1; i < seen.Count; i++)
+            Assert.True(seen[i] >= 0.45f && seen[i] <= 0.6f, $"{(i + 1) / 2f} s in, the veil is at {seen[i]:F2} ({shown})");
+        Assert.Empty(MonsterLevel.MonsterErrors(engine));
     }
 }
