@@ -25,8 +25,8 @@ namespace Dimlight.Bench;
 /// draws per frame, and how far the two pictures differ (mean per channel, 0..255: near 0, or the
 /// naive loop is not drawing the same view); then each level's ratio, that of its slower view.
 /// Needs a display:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections]
-/// (--quality times each level of quality in turn, in the same run, the first giving the ratios; --sections also times the parts of the game's frame, each waited for: to find where the time
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections] [--first]
+/// (--first times each level's first frame over its later ones instead: see <see cref="LevelFirstFrames"/>; --quality times each level of quality in turn, in the same run, the first giving the ratios; --sections also times the parts of the game's frame, each waited for: to find where the time
 /// goes, not for the ratio, since the waits between parts slow the whole).
 /// </summary>
 public static class LevelFramesCommand
@@ -38,7 +38,7 @@ public static class LevelFramesCommand
     private const float FrameTime = 1 / 30f;
 
     [DllImport("libGL.so.1")]
-    private static extern void glFinish();
+    internal static extern void glFinish();
 
     public static int Run(string[] args)
     {
@@ -46,7 +46,7 @@ public static class LevelFramesCommand
         var qualities = new List<int> { 1 };
         int rounds = 11, frames = 20;
         string? shots = null;
-        bool sections = false;
+        bool sections = false, first = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -60,12 +60,13 @@ public static class LevelFramesCommand
                     case "--frames": frames = Count(Value()); break;
                     case "--shots": shots = Value(); break;
                     case "--sections": sections = true; break;
+                    case "--first": first = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections])");
+                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections] [--first])");
                 return 2;
             }
         }
@@ -85,6 +86,20 @@ public static class LevelFramesCommand
         var font = GameFont.Load(Path.Combine(repo, "content"), GameWindow.FontAtlasSize, log);
         WidgetFont.Shared.Use(font.Font);
         var models = ModelLibrary.LoadFolder(Path.Combine(repo, "content", "models"));
+        if (first)
+        {
+            try
+            {
+                LevelFirstFrames.Run(repo, levels, qualities, rounds, frames, scratch, models, log);
+            }
+            finally
+            {
+                font.Dispose();
+                CloseWindow();
+                try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+            }
+            return 0;
+        }
 
         Console.WriteLine($"frames: {Width}×{Height}, quality {string.Join(", ", qualities)}, {rounds} rounds of {frames} frames a side; medians of the rounds");
         Console.WriteLine("quality view            game ms  game fps  naive ms  ratio  game draws  naive draws  picture difference");
@@ -249,7 +264,7 @@ public static class LevelFramesCommand
         }
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
@@ -258,7 +273,7 @@ public static class LevelFramesCommand
     }
 
     /// <summary>Quality levels as a comma list, each 0 to 5.</summary>
-    private static List<int> Levels(string text)
+    internal static List<int> Levels(string text)
     {
         var levels = new List<int>();
         foreach (var part in text.Split(','))
@@ -269,7 +284,7 @@ public static class LevelFramesCommand
         return levels;
     }
 
-    private static int Count(string text)
+    internal static int Count(string text)
     {
         int v = int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
         return v > 0 ? v : throw new ArgumentException($"'{text}' is not a whole number above 0");

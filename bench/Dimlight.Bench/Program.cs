@@ -9,7 +9,7 @@ public static class Program
     // dotnet run -c Release --project bench/Dimlight.Bench -- levels --rounds 5
     // dotnet run -c Release --project bench/Dimlight.Bench -- loudness --level 1 [--seconds 60] [--script FILE] [--out FILE.wav]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- scenedraw [--frames 60]
-    // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality 0,1,2,3,4,5]
+    // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality 0,1,2,3,4,5] [--first]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- routelight [--level 1] [--out DIR]
     // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- startup [--runs 5] [--quality Q] [--release DIR] [--repo DIR]
     public static int Main(string[] args)

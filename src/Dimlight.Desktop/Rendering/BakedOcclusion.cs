@@ -1,5 +1,8 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Storage;
 
 namespace Dimlight.Desktop.Rendering;
 
@@ -30,7 +33,7 @@ internal sealed class BakedOcclusion
     // Deeper than this inside a neighbour, a corner is one no eye sees (or one a lip covers).
     private const float Buried = 0.003f;
 
-    private static readonly Vector3[] Rays = HemisphereRays(12);
+    private static readonly Vector3[] Rays = HemisphereRays(RayCount);
 
     /// <summary>A solid piece as the rays see it: the box round its unit primitive, and the world box round that.</summary>
     private readonly record struct Occluder(Matrix4x4 ToUnit, Vector3 Half, Vector3 Scale, Vector3 Min, Vector3 Max);
@@ -103,6 +106,39 @@ internal sealed class BakedOcclusion
         return _squares.TryGetValue((SquareOf(p.X), SquareOf(p.Z)), out var list) ? list : None;
     }
 
+    /// <summary>A corner to bake: where it is and which way its surface faces.</summary>
+    public readonly record struct Corner(Vector3 Position, Vector3 Normal);
+
+    /// <summary>Corners one worker takes at a time: enough that handing them out costs nothing beside their rays.</summary>
+    private const int CornersPerTask = 512;
+
+    /// <summary>The <see cref="Alpha"/> of every corner, worked out over all the machine's threads.</summary>
+    public void Bake(Corner[] corners, byte[] alphas)
+    {
+        if (alphas.Length != corners.Length) throw new ArgumentException("one alpha per corner", nameof(alphas));
+        int tasks = (corners.Length + CornersPerTask - 1) / CornersPerTask;
+        Parallel.For(0, tasks, task =>
+        {
+            int end = Math.Min(corners.Length, (task + 1) * CornersPerTask);
+            for (int i = task * CornersPerTask; i < end; i++) alphas[i] = Alpha(Openness(corners[i].Position, corners[i].Normal));
+        });
+    }
+
+    /// <summary>
+    /// A 64-bit fingerprint of everything a bake of <paramref name="corners"/> reads: every occluder
+    /// (where it stands, its shape and size) and every corner, so any change to a level's geometry changes it.
+    /// </summary>
+    public ulong Fingerprint(Corner[] corners)
+    {
+        Span<byte> both = stackalloc byte[16];
+        BinaryPrimitives.WriteUInt64LittleEndian(both, AssetCache.Checksum(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_occluders))));
+        BinaryPrimitives.WriteUInt64LittleEndian(both[8..], AssetCache.Checksum(MemoryMarshal.AsBytes(corners.AsSpan())));
+        return AssetCache.Checksum(both);
+    }
+
+    /// <summary>A share of open air as a vertex alpha.</summary>
+    public static byte Alpha(float openness) => (byte)Math.Clamp((int)MathF.Round(openness * 255f), 0, 255);
+
     /// <summary>The share of the open air (1: all of it, 0: none) a surface at <paramref name="p"/> facing <paramref name="n"/> sees.</summary>
     public float Openness(Vector3 p, Vector3 n)
     {
@@ -112,45 +148,75 @@ internal sealed class BakedOcclusion
         var reachMin = origin - new Vector3(Reach);
         var reachMax = origin + new Vector3(Reach);
         var filed = Near(origin);
-        Span<int> near = stackalloc int[256];
-        int count = 0;
-        for (int f = 0; f < filed.Count && count < near.Length; f++)
-        {
-            int i = filed[f];
-            var o = occluders[i];
-            if (o.Max.X < reachMin.X || o.Min.X > reachMax.X || o.Max.Y < reachMin.Y || o.Min.Y > reachMax.Y || o.Max.Z < reachMin.Z || o.Min.Z > reachMax.Z) continue;
-            near[count++] = i;
-        }
-        if (count == 0) return 1f;
         var tangent = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, n));
         var bitangent = Vector3.Cross(n, tangent);
-        float shut = 0f;
-        foreach (var ray in Rays)
+        Span<Vector3> dirs = stackalloc Vector3[RayCount];
+        Span<float> nearest = stackalloc float[RayCount];
+        for (int r = 0; r < RayCount; r++)
         {
-            var dir = tangent * ray.X + bitangent * ray.Y + n * ray.Z;
-            float nearest = Reach;
-            for (int k = 0; k < count; k++)
+            var ray = Rays[r];
+            dirs[r] = tangent * ray.X + bitangent * ray.Y + n * ray.Z;
+            nearest[r] = Reach;
+        }
+        // Only the first few hundred pieces within the reach's box count, as they always have.
+        int considered = 0;
+        bool any = false;
+        for (int f = 0; f < filed.Count && considered < MostConsidered; f++)
+        {
+            var o = occluders[filed[f]];
+            if (o.Max.X < reachMin.X || o.Min.X > reachMax.X || o.Max.Y < reachMin.Y || o.Min.Y > reachMax.Y || o.Max.Z < reachMin.Z || o.Min.Z > reachMax.Z) continue;
+            considered++;
+            any = true;
+            // Every ray leaves over the surface and stops at the reach: a piece wholly under the
+            // surface, or wholly out of the reach's sphere, is met by none of them.
+            if (Ahead(o, origin, n) < -Margin || Vector3.DistanceSquared(Vector3.Clamp(origin, o.Min, o.Max), origin) > Reach * Reach * (1f + Margin)) continue;
+            var from = Vector3.Transform(origin, o.ToUnit);
+            if (IsBuried(o, from)) continue;
+            for (int r = 0; r < RayCount; r++)
             {
-                var o = occluders[near[k]];
-                float t = Hit(o, origin, dir);
-                if (t < nearest) nearest = t;
+                float t = Hit(o, from, Vector3.TransformNormal(dirs[r], o.ToUnit));
+                if (t < nearest[r]) nearest[r] = t;
             }
-            float far = nearest / Reach;
+        }
+        if (!any) return 1f;
+        float shut = 0f;
+        for (int r = 0; r < RayCount; r++)
+        {
+            float far = nearest[r] / Reach;
             shut += 1f - far * far;
         }
-        return 1f - shut / Rays.Length;
+        return 1f - shut / RayCount;
     }
 
-    /// <summary>Where a ray first meets the box (0 when it starts inside), or <see cref="float.MaxValue"/> when it misses.</summary>
-    private static float Hit(in Occluder o, Vector3 origin, Vector3 dir)
+    private const int RayCount = 12;
+
+    private const int MostConsidered = 256;
+
+    // Room left for rounding in the tests that put a piece out of every ray's way.
+    private const float Margin = 1e-3f;
+
+    /// <summary>How far the world box of <paramref name="o"/> reaches ahead of the plane through <paramref name="origin"/> facing <paramref name="n"/>.</summary>
+    private static float Ahead(in Occluder o, Vector3 origin, Vector3 n)
     {
-        var from = Vector3.Transform(origin, o.ToUnit);
-        // A corner buried in a neighbour is one no eye sees, unless a face lies a hair in front of it
-        // (the end of a corridor's wall stands a centimetre out from the wall it meets): it must then
-        // shade as the face in front does, or the two would show through each other in stripes.
+        var far = new Vector3(n.X >= 0 ? o.Max.X : o.Min.X, n.Y >= 0 ? o.Max.Y : o.Min.Y, n.Z >= 0 ? o.Max.Z : o.Min.Z);
+        return Vector3.Dot(far - origin, n);
+    }
+
+    /// <summary>
+    /// A corner buried in a neighbour is one no eye sees, unless a face lies a hair in front of it
+    /// (the end of a corridor's wall stands a centimetre out from the wall it meets): it must then
+    /// shade as the face in front does, or the two would show through each other in stripes.
+    /// <paramref name="from"/> is the corner in the neighbour's unit box.
+    /// </summary>
+    private static bool IsBuried(in Occluder o, Vector3 from)
+    {
         var buried = (o.Half - Vector3.Abs(from)) * o.Scale;
-        if (MathF.Min(buried.X, MathF.Min(buried.Y, buried.Z)) > Buried) return float.MaxValue;
-        var way = Vector3.TransformNormal(dir, o.ToUnit);
+        return MathF.Min(buried.X, MathF.Min(buried.Y, buried.Z)) > Buried;
+    }
+
+    /// <summary>Where a ray from <paramref name="from"/> along <paramref name="way"/>, both in the unit box of <paramref name="o"/>, first meets it (0 when it starts inside), or <see cref="float.MaxValue"/> when it misses.</summary>
+    private static float Hit(in Occluder o, Vector3 from, Vector3 way)
+    {
         // The unit box's distances are not the world's: measure along the world ray instead.
         float enter = 0f, leave = float.MaxValue;
         for (int axis = 0; axis < 3; axis++)
@@ -232,7 +298,7 @@ internal sealed class BakedOcclusion
             float lo = float.MaxValue, hi = float.MinValue;
             for (int i = 0; i < 8; i++)
             {
-                float t = Vector3.Dot(Corner(o, i) - origin, unit) / length;
+                float t = Vector3.Dot(BoxCorner(o, i) - origin, unit) / length;
                 lo = MathF.Min(lo, t);
                 hi = MathF.Max(hi, t);
             }
@@ -265,7 +331,7 @@ internal sealed class BakedOcclusion
         if (t > 0.001f && t < 0.999f) lines.Add(t);
     }
 
-    private static Vector3 Corner(in Occluder o, int i) =>
+    private static Vector3 BoxCorner(in Occluder o, int i) =>
         new((i & 1) == 0 ? o.Min.X : o.Max.X, (i & 2) == 0 ? o.Min.Y : o.Max.Y, (i & 4) == 0 ? o.Min.Z : o.Max.Z);
 
     /// <summary>How far the world box of <paramref name="o"/> reaches behind the plane (normal · x = offset) and ahead of it, both measured ahead.</summary>
@@ -274,7 +340,7 @@ internal sealed class BakedOcclusion
         float lo = float.MaxValue, hi = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
-            float d = Vector3.Dot(Corner(o, i), normal) - offset;
+            float d = Vector3.Dot(BoxCorner(o, i), normal) - offset;
             lo = MathF.Min(lo, d);
             hi = MathF.Max(hi, d);
         }

@@ -52,11 +52,21 @@ internal sealed class FrameRenderer : IDisposable
         set => _scene.Patterns = value;
     }
 
+    /// <summary>Where the occlusion baked into each scene's merged geometry is kept between runs; null bakes it every time.</summary>
+    public OcclusionCache? Occlusion
+    {
+        get => _scene.Occlusion;
+        set => _scene.Occlusion = value;
+    }
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
     /// <summary>Primitives left out of the last frame as unseen.</summary>
     public int Culled => _scene.Culled;
+
+    /// <summary>How long merging the still geometry of the scene last drawn for the first time took.</summary>
+    public TimeSpan LastMerge => _scene.LastMerge;
 
     /// <summary>Lights that lit the last frame.</summary>
     public int LightCount => _scene.LightCount;

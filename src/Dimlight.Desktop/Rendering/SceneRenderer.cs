@@ -56,6 +56,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         set => _materials.Cache = value;
     }
 
+    /// <summary>Where the occlusion baked into the merged geometry is kept between runs; null bakes it at every scene's first frame.</summary>
+    public OcclusionCache? Occlusion
+    {
+        get => _batches.Cache;
+        set => _batches.Cache = value;
+    }
+
     /// <summary>Meshes drawn in the last frame, for the benchmark and tests.</summary>
     public int DrawCalls { get; private set; }
 
@@ -98,11 +105,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _prepared = scene;
         _draws.Clear();
         _rooms.Build(scene);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Merging) _batches.Build(scene, _models, _meshes, _rooms);
         else _batches.Dispose();
+        LastMerge = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         // Building a level's meshes leaves the old level's freed memory inside the process: hand it back.
         NativeHeap.Trim();
     }
+
+    /// <summary>How long merging the still geometry of the scene last prepared took, its occlusion baked or read back.</summary>
+    public TimeSpan LastMerge { get; private set; }
 
     /// <summary>Makes the surface patterns ready for a quality level (painted again only when their size changes).</summary>
     public void Prepare(in QualityProfile quality) => _materials.Prepare(quality.TextureSize, quality.BlendedSurfaces);

@@ -91,7 +91,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         foreach (var (key, pieces) in groups)
             foreach (var p in pieces)
                 if (!key.Emissive) occlusion.Add(p.Primitive, p.World);
-        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes, occlusion, rooms);
+        CutFaces(groups, occlusion, rooms);
+        foreach (var (key, pieces) in groups) Merge(key, pieces, meshes);
+        BakeOcclusion(scene, occlusion);
+        foreach (var pending in _pending) _batches.Add(Upload(pending));
+        _pending.Clear();
+        _faceLines.Clear();
         foreach (var batch in _batches)
         {
             foreach (var m in batch.Members)
@@ -274,12 +279,55 @@ internal sealed unsafe class StaticBatches : IDisposable
         return _corners[(primitive, pieceIndex)] = new Corners(sourceOf.ToArray(), triangles);
     }
 
+    /// <summary>A merged mesh made but not yet baked nor sent to the GPU.</summary>
+    private sealed record PendingMesh(Key Key, Vertex[] Vertices, ushort[] Indices, Member[] Members);
+
+    private readonly List<PendingMesh> _pending = new();
+
+    /// <summary>The grid lines of each face of a room's boxes, along its U side and its V, in the order the merge meets the faces.</summary>
+    private readonly List<(List<float> Along, List<float> Across)> _faceLines = new();
+    private int _nextFace;
+
+    private static readonly List<float> Whole = [0f, 1f];
+
+    /// <summary>
+    /// Cuts the grid of every face of a room's boxes ahead of the merge, over all the threads: a face
+    /// that looks into a room is cut along what meets it, one that looks out of every room (a slab's
+    /// underside, a wall's back) stays whole.
+    /// </summary>
+    private void CutFaces(Dictionary<Key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)>> groups, BakedOcclusion occlusion, VisibleCells rooms)
+    {
+        _faceLines.Clear();
+        _nextFace = 0;
+        var cut = new List<(int Index, BakedOcclusion.Face Face)>();
+        Span<BakedOcclusion.Face> faces = stackalloc BakedOcclusion.Face[6];
+        foreach (var (key, pieces) in groups)
+        {
+            if (key.Room < 0) continue;
+            foreach (var p in pieces)
+            {
+                if (p.Primitive != Primitive.Box) continue;
+                BakedOcclusion.BoxFaces(p.World, faces);
+                foreach (var f in faces)
+                {
+                    if (rooms.InAnyRoom(f.Origin + (f.U + f.V) * 0.5f + f.Normal * 0.02f)) cut.Add((_faceLines.Count, f));
+                    _faceLines.Add((Whole, Whole));
+                }
+            }
+        }
+        var lines = _faceLines;
+        Parallel.For(0, cut.Count, k =>
+        {
+            var (index, face) = cut[k];
+            lines[index] = (occlusion.Lines(face, alongU: true), occlusion.Lines(face, alongU: false));
+        });
+    }
+
     /// <summary>
     /// Merges one group's pieces into indexed meshes that keep each corner of a generated shape once,
     /// so the shader runs on far fewer vertices; a new mesh starts before the 16-bit indices would run out.
     /// </summary>
-    private void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes,
-        BakedOcclusion occlusion, VisibleCells rooms)
+    private void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes)
     {
         var vertices = _vertices;
         var indices = _indices;
@@ -293,7 +341,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             var shape = meshes.For(p.Primitive);
             if (p.Primitive == Primitive.Box && key.Room >= 0)
             {
-                AddGridded(key, p.World, tint, members, occlusion, rooms);
+                AddGridded(key, p.World, tint, members);
                 continue;
             }
             for (int s = 0; s < shape.Length; s++)
@@ -301,13 +349,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var piece = shape[s];
                 var source = piece.Mesh;
                 var corners = CornersOf(p.Primitive, s, source);
-                if (vertices.Count + corners.Source.Length > ushort.MaxValue + 1)
-                {
-                    _batches.Add(Upload(key, vertices, indices, members));
-                    vertices.Clear();
-                    indices.Clear();
-                    members.RemoveRange(0, members.Count - 1);
-                }
+                if (vertices.Count + corners.Source.Length > ushort.MaxValue + 1) StartMesh(key, members);
                 var transform = piece.Offset * p.World;
                 Matrix4x4.Invert(transform, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -323,54 +365,81 @@ internal sealed unsafe class StaticBatches : IDisposable
                         source.TexCoords != null ? new Vector2(source.TexCoords[v * 2], source.TexCoords[v * 2 + 1]) : Vector2.Zero,
                         tint));
                 }
-                // The rays of each corner are the slow part of a level's first frame: share them out.
-                Parallel.For(first, vertices.Count, k =>
-                {
-                    var v = vertices[k];
-                    vertices[k] = v with { Tint = Occluded(v.Tint, occlusion.Openness(v.Position, v.Normal)) };
-                });
                 foreach (var i in corners.Triangles) indices.Add((ushort)(first + i));
             }
         }
-        if (indices.Count > 0) _batches.Add(Upload(key, vertices, indices, members));
+        if (indices.Count > 0) _pending.Add(Pending(key, vertices, indices, members));
     }
 
-    /// <summary>The tint with the share of open air a corner sees in its alpha, which an opaque batch has to spare.</summary>
-    private static Raylib_cs.Color Occluded(Raylib_cs.Color tint, float openness) =>
-        new(tint.R, tint.G, tint.B, (byte)Math.Clamp((int)MathF.Round(openness * 255f), 0, 255));
+    /// <summary>Puts the mesh made so far aside and starts the next, which begins with the piece being added.</summary>
+    private void StartMesh(Key key, List<Member> members)
+    {
+        _pending.Add(Pending(key, _vertices, _indices, members));
+        _vertices.Clear();
+        _indices.Clear();
+        members.RemoveRange(0, members.Count - 1);
+    }
+
+    private static PendingMesh Pending(Key key, List<Vertex> vertices, List<ushort> indices, List<Member> members)
+    {
+        var distinct = new List<Member>();
+        var seen = new HashSet<MeshRenderer>();
+        foreach (var m in members)
+            if (seen.Add(m.Renderer)) distinct.Add(m);
+        return new PendingMesh(key, vertices.ToArray(), indices.ToArray(), distinct.ToArray());
+    }
 
     /// <summary>
-    /// A box of a room, each face that looks into a room cut into the occlusion's grid so its corners
-    /// can darken along the edges of what meets it; faces that look out of every room (a slab's
-    /// underside, a wall's back) stay whole. Starts a new mesh first should the indices run out.
+    /// Puts each merged corner's share of open air in its alpha, which an opaque batch has to spare:
+    /// read back from the cache when this very geometry was baked before, else baked (the rays of
+    /// every corner are the slow part of a level's first frame) and kept for the next time.
     /// </summary>
-    private void AddGridded(Key key, in Matrix4x4 world, Raylib_cs.Color tint, List<Member> members, BakedOcclusion occlusion, VisibleCells rooms)
+    private void BakeOcclusion(Scene scene, BakedOcclusion occlusion)
+    {
+        int count = 0;
+        foreach (var pending in _pending) count += pending.Vertices.Length;
+        var corners = new BakedOcclusion.Corner[count];
+        int c = 0;
+        foreach (var pending in _pending)
+            foreach (var v in pending.Vertices)
+                corners[c++] = new BakedOcclusion.Corner(v.Position, v.Normal);
+        var alphas = new byte[count];
+        if (Cache != null) Cache.Bake($"scene-{scene.BuildIndex}", occlusion, corners, alphas);
+        else occlusion.Bake(corners, alphas);
+        c = 0;
+        foreach (var pending in _pending)
+        {
+            var vertices = pending.Vertices;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                var tint = vertices[i].Tint;
+                vertices[i] = vertices[i] with { Tint = new Raylib_cs.Color(tint.R, tint.G, tint.B, alphas[c++]) };
+            }
+        }
+    }
+
+    /// <summary>Where the baked occlusion is kept between runs; null bakes it every time.</summary>
+    public OcclusionCache? Cache { get; set; }
+
+    /// <summary>
+    /// A box of a room, each face cut along the lines <see cref="CutFaces"/> found for it so its
+    /// corners can darken along the edges of what meets it. Starts a new mesh first should the indices run out.
+    /// </summary>
+    private void AddGridded(Key key, in Matrix4x4 world, Raylib_cs.Color tint, List<Member> members)
     {
         Span<BakedOcclusion.Face> faces = stackalloc BakedOcclusion.Face[6];
         BakedOcclusion.BoxFaces(world, faces);
-        foreach (var f in faces)
+        foreach (var face in faces)
         {
-            bool inside = rooms.InAnyRoom(f.Origin + (f.U + f.V) * 0.5f + f.Normal * 0.02f);
-            var along = inside ? occlusion.Lines(f, alongU: true) : [0f, 1f];
-            var across = inside ? occlusion.Lines(f, alongU: false) : [0f, 1f];
-            if (_vertices.Count + along.Count * across.Count > ushort.MaxValue + 1)
-            {
-                _batches.Add(Upload(key, _vertices, _indices, members));
-                _vertices.Clear();
-                _indices.Clear();
-                members.RemoveRange(0, members.Count - 1);
-            }
+            var (along, across) = _faceLines[_nextFace++];
+            if (_vertices.Count + along.Count * across.Count > ushort.MaxValue + 1) StartMesh(key, members);
             int first = _vertices.Count;
-            var grid = new Vertex[along.Count * across.Count];
-            var face = f;
-            // The rays of the corners are shared out, as for any other piece.
-            Parallel.For(0, grid.Length, k =>
-            {
-                float a = along[k % along.Count], b = across[k / along.Count];
-                var position = face.Origin + face.U * a + face.V * b;
-                grid[k] = new Vertex(position, face.Normal, new Vector2(a, b), Occluded(tint, occlusion.Openness(position, face.Normal)));
-            });
-            _vertices.AddRange(grid);
+            for (int j = 0; j < across.Count; j++)
+                for (int i = 0; i < along.Count; i++)
+                {
+                    float a = along[i], b = across[j];
+                    _vertices.Add(new Vertex(face.Origin + face.U * a + face.V * b, face.Normal, new Vector2(a, b), tint));
+                }
             int row = along.Count;
             for (int j = 0; j + 1 < across.Count; j++)
                 for (int i = 0; i + 1 < row; i++)
@@ -386,9 +455,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
-    private static Batch Upload(Key key, List<Vertex> vertices, List<ushort> indices, List<Member> members)
+    private static Batch Upload(PendingMesh pending)
     {
-        var mesh = new Mesh(vertices.Count, indices.Count / 3);
+        var (key, vertices, indices, members) = pending;
+        var mesh = new Mesh(vertices.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -396,7 +466,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         mesh.AllocIndices();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (int i = 0; i < vertices.Count; i++)
+        for (int i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
             mesh.Vertices[i * 3] = v.Position.X;
@@ -414,13 +484,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             min = Vector3.Min(min, v.Position);
             max = Vector3.Max(max, v.Position);
         }
-        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = indices[i];
         UploadMesh(ref mesh, false);
         FreeCpuCopy(ref mesh);
-        var distinct = new List<Member>();
-        var seen = new HashSet<MeshRenderer>();
-        foreach (var m in members)
-            if (seen.Add(m.Renderer)) distinct.Add(m);
         return new Batch
         {
             Mesh = mesh,
@@ -430,7 +496,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             Centre = (min + max) / 2f,
             Radius = (max - min).Length() / 2f * 1.01f,
             Room = key.Room,
-            Members = distinct.ToArray(),
+            Members = members,
         };
     }
 

@@ -130,7 +130,7 @@ internal sealed class GameWindow
 
         long frameLimit = _options.Frames ?? _script?.LastFrame ?? (_options.ScreenshotFile != null ? DefaultScreenshotFrames : long.MaxValue);
         StartupTimes.Enter(StartupPhase.Shaders);
-        using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases, Patterns = PatternCache.InStateFolder(_windowLog) })
+        using (var renderer = new FrameRenderer(_models) { Videos = Videos, Panels = WorldCanvases, Patterns = PatternCache.InStateFolder(_windowLog), Occlusion = OcclusionCache.InStateFolder(_windowLog) })
         {
             StartupTimes.Enter(StartupPhase.FirstFrame);
             _script?.AfterFrame(_engine, 0, _writeDump);
