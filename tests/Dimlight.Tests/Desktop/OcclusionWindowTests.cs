@@ -1,6 +1,7 @@
 using Dimlight.Desktop.Rendering;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Rendering;
+using Dimlight.Platform.Storage;
 using Dimlight.Tests.DesktopUi;
 using Dimlight.Tests.DesktopVideo;
 using Dimlight.Tests.World;
@@ -145,5 +146,20 @@ public sealed class OcclusionWindowTests(ScreenSession session)
         double shaded = ScenePicture.Patch(with, Width, px, py), open = ScenePicture.Patch(without, Width, px, py);
         Assert.True(open > 30, $"the floor by the crate is too dark to compare ({open:F0})");
         Assert.True(shaded < 0.85 * open, $"the floor by the crate keeps {shaded:F0} of its {open:F0} with the occlusion baked in");
+    }
+
+    [WindowFact]
+    public void The_room_drawn_from_its_kept_occlusion_is_the_picture_baked_afresh()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var cache = new OcclusionCache(new AssetCache(temp.Path, OcclusionCache.Key, log));
+        var baked = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1));
+        var kept = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
+        var readBack = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
+        Assert.Equal((1, 1), (cache.Read, cache.Baked));
+        Assert.True(baked.AsSpan().SequenceEqual(kept), "the room drawn while its occlusion was kept is not the room baked afresh");
+        Assert.True(baked.AsSpan().SequenceEqual(readBack), "the room drawn from its kept occlusion is not the room baked afresh");
+        Assert.Empty(log.Entries);
     }
 }

@@ -35,13 +35,16 @@ internal static class ScenePicture
     public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, int level) =>
         ShootScene(session, sceneText, width, height, QualityProfile.For(level));
 
-    /// <summary>As <see cref="ShootScene(ScreenSession, string, int, int, int)"/>, with a quality profile of the test's own.</summary>
-    public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, QualityProfile quality)
+    /// <summary>
+    /// As <see cref="ShootScene(ScreenSession, string, int, int, int)"/>, with a quality profile of the test's own,
+    /// the baked occlusion kept in <paramref name="occlusion"/> when given.
+    /// </summary>
+    public static byte[] ShootScene(ScreenSession session, string sceneText, int width, int height, QualityProfile quality, OcclusionCache? occlusion = null)
     {
         var scene = RoomShellTests.Load(sceneText, out _);
         return session.Run(() =>
         {
-            using var renderer = new SceneRenderer(ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models")));
+            using var renderer = new SceneRenderer(ModelLibrary.LoadFolder(Path.Combine(RepoContent.Folder, "models"))) { Occlusion = occlusion };
             var target = LoadRenderTexture(width, height);
             try
             {
