@@ -18,7 +18,8 @@ namespace Dimlight.Bench;
 /// first frame is timed, then the frames after it, each waited for to the last pixel; the extra is
 /// the first less the median of the later ones. Each round runs with a fresh occlusion cache and
 /// then again over the folder the fresh pass left (the warm cache). Prints the medians over the
-/// rounds per quality, cache and level, with the time the merge itself took.
+/// rounds per quality, cache and level, with the time the merge itself took. With --cache DIR each
+/// round uses that folder as found instead: run once on an empty folder, then again.
 /// </summary>
 internal static class LevelFirstFrames
 {
@@ -26,14 +27,19 @@ internal static class LevelFirstFrames
 
     private const float FrameTime = 1 / 30f;
 
-    public static void Run(string repo, List<int> levels, List<int> qualities, int rounds, int frames, string scratch, ModelLibrary models, Log log)
+    /// <param name="kept">
+    /// A cache folder of the caller's, used as it is found (warm when it holds files) in each round;
+    /// a warm cache read in a new process finds the bake's code not yet compiled, as a player's next start does.
+    /// </param>
+    public static void Run(string repo, List<int> levels, List<int> qualities, int rounds, int frames, string scratch, ModelLibrary models, Log log, string? kept)
     {
         var results = new Dictionary<(int Quality, bool Warm, int Level), List<(double First, double Later, double Merge)>>();
+        bool[] passes = kept == null ? [false, true] : [Directory.Exists(kept) && Directory.EnumerateFiles(kept).Any()];
         for (int round = 0; round < rounds; round++)
             foreach (int quality in qualities)
             {
-                string cache = Path.Combine(scratch, $"occlusion-{round}-{quality}");
-                foreach (bool warm in new[] { false, true })
+                string cache = kept ?? Path.Combine(scratch, $"occlusion-{round}-{quality}");
+                foreach (bool warm in passes)
                 {
                     using var renderer = new FrameRenderer(models) { Quality = quality, Occlusion = new OcclusionCache(new AssetCache(cache, OcclusionCache.Key, log)) };
                     // The main menu comes first in the game: its frames compile the shaders and paint the patterns.
@@ -50,7 +56,7 @@ internal static class LevelFirstFrames
         Console.WriteLine($"frames --first: {Width}×{Height}, medians of {rounds} rounds, milliseconds; extra is the first frame less the median of the {frames} after it");
         Console.WriteLine("quality cache  level    first    later    extra    merge");
         foreach (int quality in qualities)
-            foreach (bool warm in new[] { false, true })
+            foreach (bool warm in passes)
                 foreach (int level in levels)
                 {
                     var list = results[(quality, warm, level)];

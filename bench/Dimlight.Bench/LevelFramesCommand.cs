@@ -25,7 +25,7 @@ namespace Dimlight.Bench;
 /// draws per frame, and how far the two pictures differ (mean per channel, 0..255: near 0, or the
 /// naive loop is not drawing the same view); then each level's ratio, that of its slower view.
 /// Needs a display:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections] [--first]
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Dimlight.Bench -- frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections] [--first [--cache DIR]]
 /// (--first times each level's first frame over its later ones instead: see <see cref="LevelFirstFrames"/>; --quality times each level of quality in turn, in the same run, the first giving the ratios; --sections also times the parts of the game's frame, each waited for: to find where the time
 /// goes, not for the ratio, since the waits between parts slow the whole).
 /// </summary>
@@ -45,7 +45,7 @@ public static class LevelFramesCommand
         var levels = new List<int> { 1, 2, 3, 4 };
         var qualities = new List<int> { 1 };
         int rounds = 11, frames = 20;
-        string? shots = null;
+        string? shots = null, cache = null;
         bool sections = false, first = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -61,12 +61,13 @@ public static class LevelFramesCommand
                     case "--shots": shots = Value(); break;
                     case "--sections": sections = true; break;
                     case "--first": first = true; break;
+                    case "--cache": cache = Value(); break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections] [--first])");
+                Console.Error.WriteLine($"frames: {ex.Message} (frames [--level N] [--quality Q[,Q...]] [--rounds R] [--frames F] [--shots DIR] [--sections] [--first [--cache DIR]])");
                 return 2;
             }
         }
@@ -90,7 +91,7 @@ public static class LevelFramesCommand
         {
             try
             {
-                LevelFirstFrames.Run(repo, levels, qualities, rounds, frames, scratch, models, log);
+                LevelFirstFrames.Run(repo, levels, qualities, rounds, frames, scratch, models, log, cache);
             }
             finally
             {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Storage;
@@ -74,6 +75,7 @@ internal sealed class BakedOcclusion
     }
 
     /// <summary>Files every occluder under each square of the ground its box, widened by the rays' reach, lies over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void File()
     {
         for (int i = 0; i < _occluders.Count; i++)
@@ -112,16 +114,22 @@ internal sealed class BakedOcclusion
     /// <summary>Corners one worker takes at a time: enough that handing them out costs nothing beside their rays.</summary>
     private const int CornersPerTask = 512;
 
+    // The hot loops of the bake and the cut are compiled fully optimised from their first call: they
+    // run once per level for a few hundred milliseconds, which the JIT's first quick code would spend
+    // several times over before it got round to compiling them properly.
+
     /// <summary>The <see cref="Alpha"/> of every corner, worked out over all the machine's threads.</summary>
     public void Bake(Corner[] corners, byte[] alphas)
     {
         if (alphas.Length != corners.Length) throw new ArgumentException("one alpha per corner", nameof(alphas));
         int tasks = (corners.Length + CornersPerTask - 1) / CornersPerTask;
-        Parallel.For(0, tasks, task =>
-        {
-            int end = Math.Min(corners.Length, (task + 1) * CornersPerTask);
-            for (int i = task * CornersPerTask; i < end; i++) alphas[i] = Alpha(Openness(corners[i].Position, corners[i].Normal));
-        });
+        Parallel.For(0, tasks, task => Bake(corners, alphas, task * CornersPerTask, Math.Min(corners.Length, (task + 1) * CornersPerTask)));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Bake(Corner[] corners, byte[] alphas, int start, int end)
+    {
+        for (int i = start; i < end; i++) alphas[i] = Alpha(Openness(corners[i].Position, corners[i].Normal));
     }
 
     /// <summary>
@@ -140,6 +148,7 @@ internal sealed class BakedOcclusion
     public static byte Alpha(float openness) => (byte)Math.Clamp((int)MathF.Round(openness * 255f), 0, 255);
 
     /// <summary>The share of the open air (1: all of it, 0: none) a surface at <paramref name="p"/> facing <paramref name="n"/> sees.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Openness(Vector3 p, Vector3 n)
     {
         var occluders = _occluders;
@@ -215,6 +224,7 @@ internal sealed class BakedOcclusion
     }
 
     /// <summary>Where a ray from <paramref name="from"/> along <paramref name="way"/>, both in the unit box of <paramref name="o"/>, first meets it (0 when it starts inside), or <see cref="float.MaxValue"/> when it misses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Hit(in Occluder o, Vector3 from, Vector3 way)
     {
         // The unit box's distances are not the world's: measure along the world ray instead.
@@ -255,37 +265,44 @@ internal sealed class BakedOcclusion
     }
 
     /// <summary>
-    /// The grid lines across one side of a face (its U side or its V), as shares (0..1) of the way
-    /// from its origin along that side: both ends, and every place a piece that touches the face, or lies
-    /// flush beside it, begins or ends along it, with lines a little and a reach away from the edges of
-    /// what stands out of it. Two faces in one plane (a corridor's floor run a centimetre into a room's) then cut
-    /// the same lines where they overlap, and shade there alike, or they would show through each other.
+    /// The grid lines across both sides of a face, as shares (0..1) of the way from its origin along
+    /// that side (<see cref="Face.U"/> for <c>Along</c>, <see cref="Face.V"/> for <c>Across</c>): both
+    /// ends, and every place a piece that touches the face, or lies flush beside it, begins or ends
+    /// along it, with lines a little and a reach away from the edges of what stands out of it. Two faces
+    /// in one plane (a corridor's floor run a centimetre into a room's) then cut the same lines where
+    /// they overlap, and shade there alike, or they would show through each other.
     /// </summary>
-    public List<float> Lines(in Face face, bool alongU)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public (List<float> Along, List<float> Across) Lines(in Face face)
     {
         var origin = face.Origin;
-        var side = alongU ? face.U : face.V;
-        var other = alongU ? face.V : face.U;
         var normal = face.Normal;
         float planeOffset = Vector3.Dot(normal, origin);
-        var lines = new List<float> { 0f, 1f };
-        float length = side.Length();
-        var unit = side / length;
+        var along = new List<float> { 0f, 1f };
+        var across = new List<float> { 0f, 1f };
+        float alongLength = face.U.Length(), acrossLength = face.V.Length();
+        var alongUnit = face.U / alongLength;
+        var acrossUnit = face.V / acrossLength;
         // Whatever touches the face is filed under some square of the ground the face lies over.
-        var seen = new HashSet<int>();
-        float otherLength = other.Length();
-        for (float a = 0f; ; a = MathF.Min(1f, a + Square / length))
+        var seen = _seen ??= new HashSet<int>();
+        seen.Clear();
+        for (float a = 0f; ; a = MathF.Min(1f, a + Square / alongLength))
         {
-            for (float b = 0f; ; b = MathF.Min(1f, b + Square / MathF.Max(otherLength, 1e-3f)))
+            for (float b = 0f; ; b = MathF.Min(1f, b + Square / MathF.Max(acrossLength, 1e-3f)))
             {
-                foreach (int index in Near(origin + side * a + other * b)) seen.Add(index);
+                foreach (int index in Near(origin + face.U * a + face.V * b)) seen.Add(index);
                 if (b >= 1f) break;
             }
             if (a >= 1f) break;
         }
+        var absNormal = Vector3.Abs(normal);
         foreach (int index in seen)
         {
             var o = _occluders[index];
+            // Most of what lies near a face is nowhere near its plane: the box's centre and half size
+            // tell that without its eight corners, give or take a millimetre for rounding.
+            float middle = Vector3.Dot((o.Min + o.Max) * 0.5f, normal) - planeOffset, half = Vector3.Dot((o.Max - o.Min) * 0.5f, absNormal);
+            if (middle - half > 0.011f || middle + half < -0.011f || (middle + half > 0.011f && middle + half < 0.499f)) continue;
             var (behind, ahead) = Depths(o, normal, planeOffset);
             if (behind > 0.01f) continue;
             // What stands well out of the face (a wall on a floor, a crate) has edges the darkening
@@ -295,28 +312,45 @@ internal sealed class BakedOcclusion
             // other lines than the face behind, and the two would show through each other in stripes.
             bool stands = ahead > 0.5f, flush = MathF.Abs(ahead) < 0.01f && behind < -0.01f;
             if (!stands && !flush) continue;
-            float lo = float.MaxValue, hi = float.MinValue;
-            for (int i = 0; i < 8; i++)
-            {
-                float t = Vector3.Dot(BoxCorner(o, i) - origin, unit) / length;
-                lo = MathF.Min(lo, t);
-                hi = MathF.Max(hi, t);
-            }
-            AddLine(lines, lo);
-            AddLine(lines, hi);
-            // Beside a wall, a floor or a ceiling the darkening falls off over a ray's reach: a line part
-            // of the way out lets it fall as it should, and one at the reach, past which the face is
-            // open, keeps it from spreading over the whole face. The grid is cut right across the face,
-            // and the software renderer pays for every triangle each frame: furniture gets only the
-            // lines of its own edges.
-            if (ahead > 1.5f)
-            {
-                AddLine(lines, lo - 0.3f / length);
-                AddLine(lines, hi + 0.3f / length);
-                AddLine(lines, lo - Reach / length);
-                AddLine(lines, hi + Reach / length);
-            }
+            AddEdges(along, o, origin, alongUnit, alongLength, ahead);
+            AddEdges(across, o, origin, acrossUnit, acrossLength, ahead);
         }
+        return (Grid(along, alongLength), Grid(across, acrossLength));
+    }
+
+    // Each of the threads cutting faces gathers the pieces a face touches in a set of its own.
+    [ThreadStatic] private static HashSet<int>? _seen;
+
+    /// <summary>The lines where <paramref name="o"/>, standing <paramref name="ahead"/> out of a face, begins and ends along one side of it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddEdges(List<float> lines, in Occluder o, Vector3 origin, Vector3 unit, float length, float ahead)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            float t = Vector3.Dot(BoxCorner(o, i) - origin, unit) / length;
+            lo = MathF.Min(lo, t);
+            hi = MathF.Max(hi, t);
+        }
+        AddLine(lines, lo);
+        AddLine(lines, hi);
+        // Beside a wall, a floor or a ceiling the darkening falls off over a ray's reach: a line part
+        // of the way out lets it fall as it should, and one at the reach, past which the face is
+        // open, keeps it from spreading over the whole face. The grid is cut right across the face,
+        // and the software renderer pays for every triangle each frame: furniture gets only the
+        // lines of its own edges.
+        if (ahead > 1.5f)
+        {
+            AddLine(lines, lo - 0.3f / length);
+            AddLine(lines, hi + 0.3f / length);
+            AddLine(lines, lo - Reach / length);
+            AddLine(lines, hi + Reach / length);
+        }
+    }
+
+    /// <summary>The lines of one side, sorted, none closer than <see cref="Closest"/> to the last kept, at most <see cref="MaxLines"/>, both ends kept.</summary>
+    private static List<float> Grid(List<float> lines, float length)
+    {
         lines.Sort();
         var grid = new List<float> { 0f };
         for (int i = 1; i < lines.Count && grid.Count < MaxLines - 1; i++)
@@ -335,6 +369,7 @@ internal sealed class BakedOcclusion
         new((i & 1) == 0 ? o.Min.X : o.Max.X, (i & 2) == 0 ? o.Min.Y : o.Max.Y, (i & 4) == 0 ? o.Min.Z : o.Max.Z);
 
     /// <summary>How far the world box of <paramref name="o"/> reaches behind the plane (normal · x = offset) and ahead of it, both measured ahead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float Behind, float Ahead) Depths(in Occluder o, Vector3 normal, float offset)
     {
         float lo = float.MaxValue, hi = float.MinValue;

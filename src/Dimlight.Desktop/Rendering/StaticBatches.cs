@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
@@ -279,6 +280,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         return _corners[(primitive, pieceIndex)] = new Corners(sourceOf.ToArray(), triangles);
     }
 
+    // The loops over every merged corner run once per scene, at its first frame: they are compiled
+    // fully optimised from the start rather than run first as the JIT's quick code.
+
     /// <summary>A merged mesh made but not yet baked nor sent to the GPU.</summary>
     private sealed record PendingMesh(Key Key, Vertex[] Vertices, ushort[] Indices, Member[] Members);
 
@@ -319,7 +323,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         Parallel.For(0, cut.Count, k =>
         {
             var (index, face) = cut[k];
-            lines[index] = (occlusion.Lines(face, alongU: true), occlusion.Lines(face, alongU: false));
+            lines[index] = occlusion.Lines(face);
         });
     }
 
@@ -327,6 +331,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Merges one group's pieces into indexed meshes that keep each corner of a generated shape once,
     /// so the shader runs on far fewer vertices; a new mesh starts before the 16-bit indices would run out.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge(Key key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)> pieces, PrimitiveMeshes meshes)
     {
         var vertices = _vertices;
@@ -394,6 +399,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// read back from the cache when this very geometry was baked before, else baked (the rays of
     /// every corner are the slow part of a level's first frame) and kept for the next time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BakeOcclusion(Scene scene, BakedOcclusion occlusion)
     {
         int count = 0;
@@ -425,6 +431,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// A box of a room, each face cut along the lines <see cref="CutFaces"/> found for it so its
     /// corners can darken along the edges of what meets it. Starts a new mesh first should the indices run out.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddGridded(Key key, in Matrix4x4 world, Raylib_cs.Color tint, List<Member> members)
     {
         Span<BakedOcclusion.Face> faces = stackalloc BakedOcclusion.Face[6];
@@ -455,6 +462,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Batch Upload(PendingMesh pending)
     {
         var (key, vertices, indices, members) = pending;

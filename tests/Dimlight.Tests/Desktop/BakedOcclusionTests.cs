@@ -116,8 +116,7 @@ public class BakedOcclusionTests
             BakedOcclusion.BoxFaces(piece.World, faces);
             foreach (var face in faces)
             {
-                var along = occlusion.Lines(face, alongU: true);
-                var across = occlusion.Lines(face, alongU: false);
+                var (along, across) = occlusion.Lines(face);
                 foreach (float b in across)
                     foreach (float a in along)
                         corners.Add(new(face.Origin + face.U * a + face.V * b, face.Normal));
