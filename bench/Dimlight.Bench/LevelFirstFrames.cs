@@ -41,7 +41,8 @@ internal static class LevelFirstFrames
                 string cache = kept ?? Path.Combine(scratch, $"occlusion-{round}-{quality}");
                 foreach (bool warm in passes)
                 {
-                    using var renderer = new FrameRenderer(models) { Quality = quality, Occlusion = new OcclusionCache(new AssetCache(cache, OcclusionCache.Key, log)) };
+                    var occlusion = new OcclusionCache(new AssetCache(cache, OcclusionCache.Key, log), log);
+                    using var renderer = new FrameRenderer(models) { Quality = quality, Occlusion = occlusion };
                     // The main menu comes first in the game: its frames compile the shaders and paint the patterns.
                     Frames(repo, 0, scratch, renderer, 1, log);
                     foreach (int level in levels)
@@ -50,6 +51,7 @@ internal static class LevelFirstFrames
                         if (!results.TryGetValue((quality, warm, level), out var list)) results[(quality, warm, level)] = list = new();
                         list.Add(times);
                     }
+                    Console.WriteLine($"round {round + 1}, quality {quality}, {(warm ? "warm" : "fresh")} cache: the occlusion of {occlusion.Read} scenes read back, of {occlusion.Baked} baked");
                 }
             }
 

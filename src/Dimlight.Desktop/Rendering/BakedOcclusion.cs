@@ -133,14 +133,15 @@ internal sealed class BakedOcclusion
     }
 
     /// <summary>
-    /// A 64-bit fingerprint of everything a bake of <paramref name="corners"/> reads: every occluder
-    /// (where it stands, its shape and size) and every corner, so any change to a level's geometry changes it.
+    /// A 64-bit fingerprint of every occluder (where it stands, its shape and size) and of
+    /// <paramref name="layout"/>, the caller's account of the corners it will ask about: any change to
+    /// a level's geometry changes it.
     /// </summary>
-    public ulong Fingerprint(Corner[] corners)
+    public ulong Fingerprint(ReadOnlySpan<byte> layout)
     {
         Span<byte> both = stackalloc byte[16];
         BinaryPrimitives.WriteUInt64LittleEndian(both, AssetCache.Checksum(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_occluders))));
-        BinaryPrimitives.WriteUInt64LittleEndian(both[8..], AssetCache.Checksum(MemoryMarshal.AsBytes(corners.AsSpan())));
+        BinaryPrimitives.WriteUInt64LittleEndian(both[8..], AssetCache.Checksum(layout));
         return AssetCache.Checksum(both);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Content;
 using Dimlight.Platform.Objects;
@@ -92,9 +93,26 @@ internal sealed unsafe class StaticBatches : IDisposable
         foreach (var (key, pieces) in groups)
             foreach (var p in pieces)
                 if (!key.Emissive) occlusion.Add(p.Primitive, p.World);
-        CutFaces(groups, occlusion, rooms);
+        var cut = FindFaces(groups, rooms);
+        // What was kept for this very geometry spares both the cutting of the faces and the bake.
+        string name = $"scene-{scene.BuildIndex}";
+        ulong fingerprint = Cache != null ? Fingerprint(occlusion, groups, cut) : 0;
+        var kept = Cache?.TryRead(name, fingerprint);
+        if (kept != null && kept.Lines.Count == cut.Count)
+            for (int k = 0; k < cut.Count; k++) _faceLines[cut[k].Index] = kept.Lines[k];
+        else
+        {
+            kept = null;
+            CutFaces(cut, occlusion);
+        }
         foreach (var (key, pieces) in groups) Merge(key, pieces, meshes);
-        BakeOcclusion(scene, occlusion);
+        BakeOcclusion(occlusion, kept?.Alphas, out var alphas);
+        if (Cache != null && kept?.Alphas != alphas)
+        {
+            var lines = new List<(List<float> Along, List<float> Across)>(cut.Count);
+            foreach (var (index, _) in cut) lines.Add(_faceLines[index]);
+            Cache.Keep(name, fingerprint, lines, alphas);
+        }
         foreach (var pending in _pending) _batches.Add(Upload(pending));
         _pending.Clear();
         _faceLines.Clear();
@@ -295,11 +313,11 @@ internal sealed unsafe class StaticBatches : IDisposable
     private static readonly List<float> Whole = [0f, 1f];
 
     /// <summary>
-    /// Cuts the grid of every face of a room's boxes ahead of the merge, over all the threads: a face
-    /// that looks into a room is cut along what meets it, one that looks out of every room (a slab's
-    /// underside, a wall's back) stays whole.
+    /// Every face of a room's boxes in the order the merge meets them, each with no lines yet; the
+    /// faces that look into a room, to be cut along what meets them, are returned with their place in
+    /// that order. A face that looks out of every room (a slab's underside, a wall's back) stays whole.
     /// </summary>
-    private void CutFaces(Dictionary<Key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)>> groups, BakedOcclusion occlusion, VisibleCells rooms)
+    private List<(int Index, BakedOcclusion.Face Face)> FindFaces(Dictionary<Key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)>> groups, VisibleCells rooms)
     {
         _faceLines.Clear();
         _nextFace = 0;
@@ -319,12 +337,50 @@ internal sealed unsafe class StaticBatches : IDisposable
                 }
             }
         }
+        return cut;
+    }
+
+    /// <summary>Cuts the faces <see cref="FindFaces"/> found looking into a room, over all the threads, ahead of the merge.</summary>
+    private void CutFaces(List<(int Index, BakedOcclusion.Face Face)> cut, BakedOcclusion occlusion)
+    {
         var lines = _faceLines;
         Parallel.For(0, cut.Count, k =>
         {
             var (index, face) = cut[k];
             lines[index] = occlusion.Lines(face);
         });
+    }
+
+    /// <summary>
+    /// A fingerprint of all the merge's corners follow from: the occluders, every group in turn with
+    /// each piece's shape and place, and which faces look into a room. The same fingerprint means the
+    /// same faces cut the same way and the same corners baked (for this build of the merge, which the
+    /// cache's key stands for).
+    /// </summary>
+    private static ulong Fingerprint(BakedOcclusion occlusion, Dictionary<Key, List<(Member Member, Matrix4x4 World, Primitive Primitive, GameColor Color)>> groups,
+        List<(int Index, BakedOcclusion.Face Face)> cut)
+    {
+        using var layout = new MemoryStream();
+        using var writer = new BinaryWriter(layout);
+        foreach (var (key, pieces) in groups)
+        {
+            writer.Write(key.Room);
+            writer.Write((int)key.Material);
+            writer.Write(key.Emissive);
+            writer.Write(key.TextureScale);
+            writer.Write(key.CellX);
+            writer.Write(key.CellZ);
+            writer.Write(pieces.Count);
+            foreach (var p in pieces)
+            {
+                writer.Write((int)p.Primitive);
+                var world = p.World;
+                writer.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in world)));
+            }
+        }
+        foreach (var (index, _) in cut) writer.Write(index);
+        writer.Flush();
+        return occlusion.Fingerprint(layout.GetBuffer().AsSpan(0, (int)layout.Length));
     }
 
     /// <summary>
@@ -396,23 +452,26 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>
     /// Puts each merged corner's share of open air in its alpha, which an opaque batch has to spare:
-    /// read back from the cache when this very geometry was baked before, else baked (the rays of
-    /// every corner are the slow part of a level's first frame) and kept for the next time.
+    /// the <paramref name="kept"/> alphas when they are one per corner, else baked (the rays of every
+    /// corner are the slow part of a scene's first frame); <paramref name="alphas"/> are those used.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BakeOcclusion(Scene scene, BakedOcclusion occlusion)
+    private void BakeOcclusion(BakedOcclusion occlusion, byte[]? kept, out byte[] alphas)
     {
         int count = 0;
         foreach (var pending in _pending) count += pending.Vertices.Length;
-        var corners = new BakedOcclusion.Corner[count];
+        if (kept != null && kept.Length == count) alphas = kept;
+        else
+        {
+            var corners = new BakedOcclusion.Corner[count];
+            int k = 0;
+            foreach (var pending in _pending)
+                foreach (var v in pending.Vertices)
+                    corners[k++] = new BakedOcclusion.Corner(v.Position, v.Normal);
+            alphas = new byte[count];
+            occlusion.Bake(corners, alphas);
+        }
         int c = 0;
-        foreach (var pending in _pending)
-            foreach (var v in pending.Vertices)
-                corners[c++] = new BakedOcclusion.Corner(v.Position, v.Normal);
-        var alphas = new byte[count];
-        if (Cache != null) Cache.Bake($"scene-{scene.BuildIndex}", occlusion, corners, alphas);
-        else occlusion.Bake(corners, alphas);
-        c = 0;
         foreach (var pending in _pending)
         {
             var vertices = pending.Vertices;
@@ -428,7 +487,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public OcclusionCache? Cache { get; set; }
 
     /// <summary>
-    /// A box of a room, each face cut along the lines <see cref="CutFaces"/> found for it so its
+    /// A box of a room, each face cut along the lines found for it ahead of the merge so its
     /// corners can darken along the edges of what meets it. Starts a new mesh first should the indices run out.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -148,18 +148,33 @@ public sealed class OcclusionWindowTests(ScreenSession session)
         Assert.True(shaded < 0.85 * open, $"the floor by the crate keeps {shaded:F0} of its {open:F0} with the occlusion baked in");
     }
 
-    [WindowFact]
-    public void The_room_drawn_from_its_kept_occlusion_is_the_picture_baked_afresh()
+    /// <summary>Edits to the room after its occlusion was kept: the text replaced, and whether the kept occlusion still holds.</summary>
+    public static readonly TheoryData<string, string, string, bool> Edits = new()
+    {
+        { "none", "", "", true },
+        { "the crate moved 5 cm", "\"position\": [-2, 0.4, 2.6]", "\"position\": [-1.95, 0.4, 2.6]", false },
+        { "the crate moved a tenth of a millimetre", "\"position\": [-2, 0.4, 2.6]", "\"position\": [-2, 0.4, 2.5999]", false },
+        { "the crate made taller", "\"scale\": [0.8, 0.8, 0.8]", "\"scale\": [0.8, 0.9, 0.8]", false },
+        { "the room made wider", "\"size\": [6, 6]", "\"size\": [6.5, 6]", false },
+        // Light is not baked: the same geometry reads back what was kept.
+        { "the lamp moved", "\"position\": [0, 2.6, 0]", "\"position\": [0.5, 2.6, 0]", true },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Edits))]
+    public void A_room_drawn_after_its_occlusion_was_kept_is_the_picture_baked_afresh(string edit, string from, string to, bool readBack)
     {
         using var temp = new TempFolder();
         var log = new Log();
-        var cache = new OcclusionCache(new AssetCache(temp.Path, OcclusionCache.Key, log));
-        var baked = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1));
-        var kept = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
-        var readBack = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
-        Assert.Equal((1, 1), (cache.Read, cache.Baked));
-        Assert.True(baked.AsSpan().SequenceEqual(kept), "the room drawn while its occlusion was kept is not the room baked afresh");
-        Assert.True(baked.AsSpan().SequenceEqual(readBack), "the room drawn from its kept occlusion is not the room baked afresh");
+        var cache = new OcclusionCache(new AssetCache(temp.Path, OcclusionCache.Key, log), log);
+        ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
+        var edited = from.Length == 0 ? Scene : Scene.Replace(from, to);
+        Assert.True(from.Length == 0 || edited != Scene, $"the edit '{edit}' finds nothing to replace");
+
+        var afresh = ScenePicture.ShootScene(session, edited, Width, Height, QualityProfile.For(1));
+        var drawn = ScenePicture.ShootScene(session, edited, Width, Height, QualityProfile.For(1), cache);
+        Assert.True((cache.Read, cache.Baked) == (readBack ? (1, 1) : (0, 2)), $"after the edit '{edit}': {cache.Read} read back, {cache.Baked} baked");
+        Assert.True(afresh.AsSpan().SequenceEqual(drawn), $"after the edit '{edit}' the room drawn through the cache is not the room baked afresh");
         Assert.Empty(log.Entries);
     }
 }
