@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Dimlight.Platform.Rendering;
 using Dimlight.Platform.Storage;
 
@@ -152,7 +153,7 @@ internal sealed class BakedOcclusion
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Openness(Vector3 p, Vector3 n)
     {
-        var occluders = _occluders;
+        var occluders = CollectionsMarshal.AsSpan(_occluders);
         if (n.LengthSquared() < 0.5f) return 1f;
         var origin = p + n * Lift;
         var reachMin = origin - new Vector3(Reach);
@@ -161,19 +162,30 @@ internal sealed class BakedOcclusion
         var tangent = Vector3.Normalize(Vector3.Cross(MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, n));
         var bitangent = Vector3.Cross(n, tangent);
         Span<Vector3> dirs = stackalloc Vector3[RayCount];
-        Span<float> nearest = stackalloc float[RayCount];
         for (int r = 0; r < RayCount; r++)
         {
             var ray = Rays[r];
             dirs[r] = tangent * ray.X + bitangent * ray.Y + n * ray.Z;
-            nearest[r] = Reach;
         }
+        // The rays go four at a time, each in a lane of its own: their directions by axis, and the
+        // nearest hit of each so far.
+        Span<float> lanes = stackalloc float[3 * RayCount];
+        for (int r = 0; r < RayCount; r++)
+        {
+            lanes[r] = dirs[r].X;
+            lanes[RayCount + r] = dirs[r].Y;
+            lanes[2 * RayCount + r] = dirs[r].Z;
+        }
+        Span<Vector128<float>> dir = stackalloc Vector128<float>[3 * Groups];
+        for (int g = 0; g < 3 * Groups; g++) dir[g] = Vector128.Create(lanes.Slice(4 * g, 4));
+        var reach = Vector128.Create(Reach);
+        Span<Vector128<float>> nearest = [reach, reach, reach];
         // Only the first few hundred pieces within the reach's box count, as they always have.
         int considered = 0;
         bool any = false;
         for (int f = 0; f < filed.Count && considered < MostConsidered; f++)
         {
-            var o = occluders[filed[f]];
+            ref readonly var o = ref occluders[filed[f]];
             if (o.Max.X < reachMin.X || o.Min.X > reachMax.X || o.Max.Y < reachMin.Y || o.Min.Y > reachMax.Y || o.Max.Z < reachMin.Z || o.Min.Z > reachMax.Z) continue;
             considered++;
             any = true;
@@ -182,23 +194,38 @@ internal sealed class BakedOcclusion
             if (Ahead(o, origin, n) < -Margin || Vector3.DistanceSquared(Vector3.Clamp(origin, o.Min, o.Max), origin) > Reach * Reach * (1f + Margin)) continue;
             var from = Vector3.Transform(origin, o.ToUnit);
             if (IsBuried(o, from)) continue;
-            for (int r = 0; r < RayCount; r++)
+            // Each ray's way through the piece's unit box, in the very order and rounding of
+            // Vector3.TransformNormal (a fused multiply-add where the machine has one), so that every
+            // ray meets every piece exactly where it did one ray at a time.
+            var m = o.ToUnit;
+            Vector128<float> m11 = Vector128.Create(m.M11), m12 = Vector128.Create(m.M12), m13 = Vector128.Create(m.M13),
+                m21 = Vector128.Create(m.M21), m22 = Vector128.Create(m.M22), m23 = Vector128.Create(m.M23),
+                m31 = Vector128.Create(m.M31), m32 = Vector128.Create(m.M32), m33 = Vector128.Create(m.M33);
+            for (int g = 0; g < Groups; g++)
             {
-                float t = Hit(o, from, Vector3.TransformNormal(dirs[r], o.ToUnit));
-                if (t < nearest[r]) nearest[r] = t;
+                Vector128<float> x = dir[g], y = dir[Groups + g], z = dir[2 * Groups + g];
+                var wayX = Vector128.MultiplyAddEstimate(z, m31, Vector128.MultiplyAddEstimate(y, m21, x * m11));
+                var wayY = Vector128.MultiplyAddEstimate(z, m32, Vector128.MultiplyAddEstimate(y, m22, x * m12));
+                var wayZ = Vector128.MultiplyAddEstimate(z, m33, Vector128.MultiplyAddEstimate(y, m23, x * m13));
+                nearest[g] = Vector128.Min(nearest[g], Hit(o, from, wayX, wayY, wayZ));
             }
         }
         if (!any) return 1f;
+        Span<float> each = stackalloc float[RayCount];
+        for (int g = 0; g < Groups; g++) nearest[g].CopyTo(each.Slice(4 * g, 4));
         float shut = 0f;
         for (int r = 0; r < RayCount; r++)
         {
-            float far = nearest[r] / Reach;
+            float far = each[r] / Reach;
             shut += 1f - far * far;
         }
         return 1f - shut / RayCount;
     }
 
     private const int RayCount = 12;
+
+    /// <summary>Lanes of four rays.</summary>
+    private const int Groups = RayCount / 4;
 
     private const int MostConsidered = 256;
 
@@ -224,31 +251,39 @@ internal sealed class BakedOcclusion
         return MathF.Min(buried.X, MathF.Min(buried.Y, buried.Z)) > Buried;
     }
 
-    /// <summary>Where a ray from <paramref name="from"/> along <paramref name="way"/>, both in the unit box of <paramref name="o"/>, first meets it (0 when it starts inside), or <see cref="float.MaxValue"/> when it misses.</summary>
+    /// <summary>
+    /// Where each of four rays from <paramref name="from"/>, in the unit box of <paramref name="o"/>, first
+    /// meets it (0 when they start inside), or <see cref="float.MaxValue"/> when it misses; the rays'
+    /// ways through the box are given by axis, a lane a ray.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Hit(in Occluder o, Vector3 from, Vector3 way)
+    private static Vector128<float> Hit(in Occluder o, Vector3 from, Vector128<float> wayX, Vector128<float> wayY, Vector128<float> wayZ)
     {
         // The unit box's distances are not the world's: measure along the world ray instead.
-        float enter = 0f, leave = float.MaxValue;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float f = axis == 0 ? from.X : axis == 1 ? from.Y : from.Z;
-            float w = axis == 0 ? way.X : axis == 1 ? way.Y : way.Z;
-            float h = axis == 0 ? o.Half.X : axis == 1 ? o.Half.Y : o.Half.Z;
-            if (MathF.Abs(w) < 1e-8f)
-            {
-                if (f < -h || f > h) return float.MaxValue;
-                continue;
-            }
-            float a = (-h - f) / w, b = (h - f) / w;
-            if (a > b) (a, b) = (b, a);
-            enter = MathF.Max(enter, a);
-            leave = MathF.Min(leave, b);
-            if (enter > leave) return float.MaxValue;
-        }
+        var enter = Vector128<float>.Zero;
+        var leave = Vector128.Create(float.MaxValue);
+        var miss = Vector128<float>.Zero;
+        Slab(from.X, o.Half.X, wayX, ref enter, ref leave, ref miss);
+        Slab(from.Y, o.Half.Y, wayY, ref enter, ref leave, ref miss);
+        Slab(from.Z, o.Half.Z, wayZ, ref enter, ref leave, ref miss);
+        miss |= Vector128.GreaterThan(enter, leave);
         // A corner on the very face of a neighbour (a floor's edge at the foot of a wall) sees out
         // along every ray leaving that face at once.
-        return enter == 0f && leave < 2f * Buried ? float.MaxValue : enter;
+        miss |= Vector128.Equals(enter, Vector128<float>.Zero) & Vector128.LessThan(leave, Vector128.Create(2f * Buried));
+        return Vector128.ConditionalSelect(miss, Vector128.Create(float.MaxValue), enter);
+    }
+
+    /// <summary>Narrows each ray's stretch inside the box to the slab of one axis, from <paramref name="f"/> along <paramref name="w"/>, between ±<paramref name="h"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Slab(float f, float h, Vector128<float> w, ref Vector128<float> enter, ref Vector128<float> leave, ref Vector128<float> miss)
+    {
+        // A ray along the slab never crosses it: it is inside it all the way, or never.
+        var along = Vector128.LessThan(Vector128.Abs(w), Vector128.Create(1e-8f));
+        if (f < -h || f > h) miss |= along;
+        var a = Vector128.Create(-h - f) / w;
+        var b = Vector128.Create(h - f) / w;
+        enter = Vector128.ConditionalSelect(along, enter, Vector128.Max(enter, Vector128.Min(a, b)));
+        leave = Vector128.ConditionalSelect(along, leave, Vector128.Min(leave, Vector128.Max(a, b)));
     }
 
     /// <summary>Rays over the half of space round +Z, more of them near +Z than at the rim, as light falling on a surface weighs them.</summary>
