@@ -180,7 +180,7 @@ internal sealed class BakedOcclusion
         for (int g = 0; g < 3 * Groups; g++) dir[g] = Vector128.Create(lanes.Slice(4 * g, 4));
         var reach = Vector128.Create(Reach);
         Span<Vector128<float>> nearest = [reach, reach, reach];
-        // Only the first few hundred pieces within the reach's box count, as they always have.
+        // Only the first few hundred pieces within the reach's box count: a corner in a heap of small pieces is dark well before then.
         int considered = 0;
         bool any = false;
         for (int f = 0; f < filed.Count && considered < MostConsidered; f++)
