@@ -177,4 +177,26 @@ public sealed class OcclusionWindowTests(ScreenSession session)
         Assert.True(afresh.AsSpan().SequenceEqual(drawn), $"after the edit '{edit}' the room drawn through the cache is not the room baked afresh");
         Assert.Empty(log.Entries);
     }
+
+    [WindowFact]
+    public void A_damaged_kept_file_is_said_once_and_the_room_baked_again_and_kept_anew()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        var cache = new OcclusionCache(new AssetCache(temp.Path, OcclusionCache.Key, log), log);
+        var baked = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
+        var file = Assert.Single(Directory.GetFiles(temp.Path, "*.cache"));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..^100]);
+
+        var again = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
+        Assert.Equal((0, 2), (cache.Read, cache.Baked));
+        var said = Assert.Single(log.Entries);
+        Assert.Contains(file, said.Text);
+        Assert.True(baked.AsSpan().SequenceEqual(again), "the room baked again is not the room first baked");
+
+        var readBack = ScenePicture.ShootScene(session, Scene, Width, Height, QualityProfile.For(1), cache);
+        Assert.Equal((1, 2), (cache.Read, cache.Baked));
+        Assert.True(baked.AsSpan().SequenceEqual(readBack), "the room read back after the mend is not the room first baked");
+        Assert.Single(log.Entries);
+    }
 }
