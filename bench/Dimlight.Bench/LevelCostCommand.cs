@@ -3,6 +3,7 @@ using System.Globalization;
 using Dimlight.Desktop.Boot;
 using Dimlight.Desktop.Cli;
 using Dimlight.Desktop.Headless;
+using Dimlight.Platform.Audio;
 using Dimlight.Platform.Physics;
 
 namespace Dimlight.Bench;
@@ -14,13 +15,13 @@ namespace Dimlight.Bench;
 /// spreads over all of them) and measures the load (and the part of it spent reading the file into
 /// objects), the first frame's allocation, and the
 /// steady-state frame after a warm-up: its time and bytes on the calling thread, and the bodies
-/// the simulation still moves. Prints each round and the median per level.
+/// the simulation still moves and the walking paths the sounds behind walls looked for. Prints each round and the median per level.
 /// </summary>
 public static class LevelCostCommand
 {
     public const string Name = "levels";
 
-    private readonly record struct Sample(double LoadMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameCpuMicros, double FrameBytes, int Awake, int Bodies);
+    private readonly record struct Sample(double LoadMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameCpuMicros, double FrameBytes, int Awake, int Bodies, double Searches);
 
     // The calling thread's own processor time: on a machine shared with other work, wall time per
     // frame moves with whatever else runs, and this much less.
@@ -93,6 +94,8 @@ public static class LevelCostCommand
                 int collections = GC.CollectionCount(2) - gen2;
 
                 for (int f = 0; f < warm; f++) engine.Frame(HeadlessRunner.FrameTime);
+                var occlusion = engine.Scene.GetSystem<SoundOcclusion>();
+                int searched = occlusion?.PathSearches ?? 0;
                 before = GC.GetAllocatedBytesForCurrentThread();
                 double cpu = ThreadCpuMicros();
                 clock.Restart();
@@ -100,11 +103,12 @@ public static class LevelCostCommand
                 double micros = clock.Elapsed.TotalMicroseconds / frames;
                 double cpuMicros = (ThreadCpuMicros() - cpu) / frames;
                 double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                double searches = ((occlusion?.PathSearches ?? 0) - searched) / (double)frames;
                 var world = engine.Scene.GetSystem<PhysicsWorld>();
-                var s = new Sample(loadMs, readMs, firstBytes, collections, micros, cpuMicros, bytes, Awake(world), world?.Bodies.Count ?? 0);
+                var s = new Sample(loadMs, readMs, firstBytes, collections, micros, cpuMicros, bytes, Awake(world), world?.Bodies.Count ?? 0, searches);
                 samples[level].Add(s);
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms (file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs ({s.FrameCpuMicros,5:F1} µs on the thread) {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake"));
+                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms (file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs ({s.FrameCpuMicros,5:F1} µs on the thread) {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake, {s.Searches:F2} sound paths a frame"));
             }
         }
         Console.Out.WriteLine("median:");
@@ -112,7 +116,7 @@ public static class LevelCostCommand
         {
             var list = samples[level];
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms (read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs ({Median(list, s => s.FrameCpuMicros),5:F1} µs on the thread) {Median(list, s => s.FrameBytes),6:F1} B"));
+                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms (read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs ({Median(list, s => s.FrameCpuMicros),5:F1} µs on the thread) {Median(list, s => s.FrameBytes),6:F1} B, {Median(list, s => s.Searches),5:F2} sound paths a frame"));
         }
         engine.EndRun();
         return 0;
