@@ -18,14 +18,30 @@ namespace Dimlight.Platform.Audio;
 /// menu) changes no sound, and one without a baked navigation mesh knows only the wall.
 /// Each source is looked at every <see cref="LookEvery"/> frames, in turn, and its figures glide
 /// toward what was found; a look allocates nothing.
+/// The walking path is the dear part of a look, so it is looked for as seldom as the sound allows:
+/// a path found holds while its ends stay put and no door on the walking paths opens or shuts; an end
+/// that moves a little along the way's last leg (a monster pacing in the next room, the player
+/// stepping about) only makes that leg longer or shorter; and at most <see cref="SearchesPerFrame"/>
+/// paths are looked for in a frame, the sources that waited longest first, the others heard by
+/// their last way meanwhile.
 /// </summary>
 public sealed class SoundOcclusion : SceneSystem
 {
     /// <summary>A source's way is looked for again every this many frames.</summary>
     public const int LookEvery = 4;
 
-    // A walking path is looked for again once the listener or the source has moved this far, or after this many frames.
+    /// <summary>Walking paths looked for in one frame at most, over all the sources of the scene.</summary>
+    public const int SearchesPerFrame = 2;
+
+    // An end that has moved less than this is where it was: the way found holds as it is.
     private const float WayMoved = 0.3f;
+
+    // An end that has moved less than this from where the path was looked for, and still sees the
+    // corner at its end of the way, stretches or shortens the last leg; farther, the way round may
+    // well take another doorway, and the path is looked for again.
+    private const float WayStretch = 0.75f;
+
+    // The path is looked for again after this many frames even when nothing seems to have changed.
     private const int WayKeptFrames = 90;
 
     /// <summary>Walking paths looked for so far: the dear part of a look, kept for the benches and tests.</summary>
@@ -47,11 +63,18 @@ public sealed class SoundOcclusion : SceneSystem
     private const float EarClearance = 0.1f;
 
     // A path that ends short of its source (the source sits in a machine or over a pit) still
-    // counts when its end is this close to the source and sees it.
+    // counts when its end is this close to the source (seen from above) and sees it.
     private const float PathEndReach = 2.5f;
+
+    // How far from the source the end of such a path is looked for, above and below included: a
+    // source on a floor the listener cannot walk to would otherwise have the whole level searched
+    // for the nearest point, only for a path that ends too far from it.
+    private const float PathEndSearch = 2f * PathEndReach;
 
     private readonly List<Vector3> _corners = new();
     private int _slots;
+    private long _searchFrame = -1;
+    private int _searchesInFrame;
 
     /// <summary>After the physics and the components: the way is looked for where everything stands at the frame's end.</summary>
     public override int Order => 200;
@@ -70,19 +93,59 @@ public sealed class SoundOcclusion : SceneSystem
         for (int i = 0; i < playing.Count; i++)
         {
             var source = playing[i];
-            if (source.SceneObject.Scene != Scene || !(source.spatialBlend > 0)) continue;
+            if (!IsLookedAt(source)) continue;
             ref var route = ref source.Route;
             if (!route.Known)
             {
                 Begin(source, listener);
                 continue;
             }
-            if ((frame + route.Slot) % LookEvery == 0) Look(source, listener, ref route, frame);
+            if ((frame + route.Slot) % LookEvery == 0) Look(source, listener, ref route, frame, maySearch: false, starting: false);
             route.Glide(k);
+        }
+        SearchWanted(playing, listener, frame);
+    }
+
+    private bool IsLookedAt(AudioSource source) => source.SceneObject.Scene == Scene && source.spatialBlend > 0;
+
+    /// <summary>
+    /// The looks that want a walking path get one, as many as the frame allows, the longest waiting
+    /// first, so each source's turn comes within a few frames however many walled-off sources move.
+    /// </summary>
+    private void SearchWanted(IReadOnlyList<AudioSource> playing, SceneObject? listener, long frame)
+    {
+        while (SearchesLeft(frame) > 0)
+        {
+            AudioSource? oldest = null;
+            for (int i = 0; i < playing.Count; i++)
+            {
+                var source = playing[i];
+                if (source.Route.WayWanted && IsLookedAt(source) && (oldest == null || source.Route.WantedSince < oldest.Route.WantedSince)) oldest = source;
+            }
+            if (oldest == null) return;
+            // A look clears the wish, so every turn of the loop ends a wish or takes a search.
+            Look(oldest, listener, ref oldest.Route, frame, maySearch: true, starting: false);
         }
     }
 
-    /// <summary>A source starts or goes on: it is looked at now and heard as found, with no glide from an old way.</summary>
+    private int SearchesLeft(long frame) => frame == _searchFrame ? SearchesPerFrame - _searchesInFrame : SearchesPerFrame;
+
+    private bool TakeSearch(long frame)
+    {
+        if (frame != _searchFrame)
+        {
+            _searchFrame = frame;
+            _searchesInFrame = 0;
+        }
+        if (_searchesInFrame >= SearchesPerFrame) return false;
+        _searchesInFrame++;
+        return true;
+    }
+
+    /// <summary>
+    /// A source starts or goes on: it is looked at now and heard as found, with no glide from an old
+    /// way. A start takes its path ahead of the sources waiting for one, while the frame has any left.
+    /// </summary>
     internal void Begin(AudioSource source, SceneObject? listener)
     {
         ref var route = ref source.Route;
@@ -90,14 +153,15 @@ public sealed class SoundOcclusion : SceneSystem
         {
             route.Slot = _slots;
             _slots = (_slots + 1) % LookEvery;
+            route.AimClear();
         }
-        route.AimClear();
-        Look(source, listener, ref route, Scene.Engine.Time.FrameCount);
+        Look(source, listener, ref route, Scene.Engine.Time.FrameCount, maySearch: true, starting: true);
         route.Snap();
     }
 
-    private void Look(AudioSource source, SceneObject? listener, ref SoundRoute route, long frame)
+    private void Look(AudioSource source, SceneObject? listener, ref SoundRoute route, long frame, bool maySearch, bool starting)
     {
+        route.WayWanted = false;
         var physics = Scene.GetSystem<PhysicsWorld>();
         if (listener == null || physics == null)
         {
@@ -106,29 +170,83 @@ public sealed class SoundOcclusion : SceneSystem
         }
         var ears = listener.Position;
         var at = source.SceneObject.Position;
-        float fade = AudioSystem.Rolloff(source.rolloff, Vector3.Distance(ears, at), source.minDistance, source.maxDistance);
+        float distance = Vector3.Distance(ears, at);
+        float fade = AudioSystem.Rolloff(source.rolloff, distance, source.minDistance, source.maxDistance);
         // Out of earshot the way does not matter; the last one found holds until the sound comes in range.
-        if (!(fade > 0)) return;
+        if (!(fade > 0))
+        {
+            if (starting) route.AimClear();
+            return;
+        }
         if (!Blocked(physics, at, ears))
         {
             route.AimClear();
             return;
         }
-        // The walking path is the dear part: while neither end has moved it is the one found last,
-        // looked for again now and then in case a door on the way has shut or opened.
-        if (route.HasWay(ears, at, frame, WayMoved, WayKeptFrames)) return;
-        route.AimGain = WallGain;
-        route.AimMuffle = 1f;
-        route.AimDetour = false;
-        route.KeepWay(ears, at, frame);
         var navigation = Scene.GetSystem<NavigationWorld>();
-        if (navigation is not { IsBuilt: true } || !WayRound(navigation, physics, ears, at, out float length, out int corners, out var corner)) return;
+        if (navigation is not { IsBuilt: true })
+        {
+            route.AimWall(WallGain);
+            return;
+        }
+        if (KeepsWay(physics, ref route, source, ears, at, frame, navigation.Version, fade)) return;
+        if (!maySearch || !TakeSearch(frame))
+        {
+            route.WantWay(frame);
+            // Meanwhile the last way holds; a sound that starts with none known starts through the wall.
+            if (starting && !route.WayKept) route.AimWall(WallGain);
+            return;
+        }
+        route.AimWall(WallGain);
+        if (!WayRound(navigation, physics, source, ears, at, fade, out float length, out int corners, out var first, out var last))
+        {
+            route.KeepWay(ears, at, frame, navigation.Version, 0, 0f, at, at);
+            return;
+        }
+        route.KeepWay(ears, at, frame, navigation.Version, corners, length, first, last);
+        AimRound(source, ref route, fade, length, corners, first);
+    }
+
+    /// <summary>
+    /// Whether the way found last still serves: looked for lately on the same walking paths, and
+    /// each end where it was, or near there and still in sight of the corner at its end of the way,
+    /// which then only lengthens or shortens that end's leg.
+    /// </summary>
+    private static bool KeepsWay(PhysicsWorld physics, ref SoundRoute route, AudioSource source, Vector3 ears, Vector3 at, long frame, int version, float fade)
+    {
+        if (!route.WayKept || frame - route.WayFrame >= WayKeptFrames || version != route.WayVersion) return false;
+        float earsMoved = Vector3.DistanceSquared(ears, route.WayEars), atMoved = Vector3.DistanceSquared(at, route.WayAt);
+        if (earsMoved < WayMoved * WayMoved && atMoved < WayMoved * WayMoved) return true;
+        // A wall all the way (no way round found) cannot be stretched: only a new search tells.
+        if (route.WayCorners == 0 || earsMoved >= WayStretch * WayStretch || atMoved >= WayStretch * WayStretch) return false;
+        float length = route.WayLength;
+        if (earsMoved >= WayMoved * WayMoved)
+        {
+            if (Blocked(physics, route.WayFirst, ears)) return false;
+            length += Vector3.Distance(route.WayFirst, ears) - Vector3.Distance(route.WayFirst, route.WayEars);
+        }
+        if (atMoved >= WayMoved * WayMoved)
+        {
+            if (Blocked(physics, at, route.WayLast)) return false;
+            length += Vector3.Distance(route.WayLast, at) - Vector3.Distance(route.WayLast, route.WayAt);
+        }
+        AimRound(source, ref route, fade, length, route.WayCorners, route.WayFirst);
+        return true;
+    }
+
+    /// <summary>Aims at the way round of <paramref name="length"/>, or through the wall when that is the louder.</summary>
+    private static void AimRound(AudioSource source, ref SoundRoute route, float fade, float length, int corners, Vector3 first)
+    {
         float gain = AudioSystem.Rolloff(source.rolloff, length, source.minDistance, source.maxDistance) / fade * MathF.Pow(CornerGain, corners);
-        if (!(gain > WallGain)) return;
+        if (!(gain > WallGain))
+        {
+            route.AimWall(WallGain);
+            return;
+        }
         route.AimGain = MathF.Min(gain, 1f);
         route.AimMuffle = 1f - MathF.Pow(1f - CornerMuffle, corners);
         route.AimDetour = true;
-        route.AimCorner = corner;
+        route.AimCorner = first;
     }
 
     /// <summary>
@@ -159,15 +277,17 @@ public sealed class SoundOcclusion : SceneSystem
 
     /// <summary>
     /// The walking path from the listener to the source: its length, how many corners it bends
-    /// round (one at least, since the line is blocked) and the first corner at the listener's ear height.
+    /// round (one at least, since the line is blocked), and its first and last corners at the
+    /// listener's ear height (the source itself for a path with no corner between).
     /// </summary>
-    private bool WayRound(NavigationWorld navigation, PhysicsWorld physics, Vector3 ears, Vector3 at, out float length, out int corners, out Vector3 corner)
+    private bool WayRound(NavigationWorld navigation, PhysicsWorld physics, AudioSource source, Vector3 ears, Vector3 at, float fade,
+        out float length, out int corners, out Vector3 first, out Vector3 last)
     {
         length = 0f;
         corners = 0;
-        corner = at;
+        first = last = at;
         PathSearches++;
-        var status = navigation.FindPath(ears, at, _corners);
+        var status = navigation.FindPath(ears, at, _corners, LongestHeardWay(source, Vector3.Distance(ears, at), fade), PathEndSearch);
         if (status == NavMeshPathStatus.PathInvalid || _corners.Count < 2) return false;
         var earHeight = new Vector3(0f, ears.Y - _corners[0].Y, 0f);
         var end = _corners[^1] + earHeight;
@@ -178,7 +298,38 @@ public sealed class SoundOcclusion : SceneSystem
         }
         length = NavigationWorld.PathLength(_corners) + Vector3.Distance(end, at);
         corners = Math.Max(1, _corners.Count - 2);
-        if (_corners.Count > 2) corner = _corners[1] + earHeight;
+        if (_corners.Count > 2)
+        {
+            first = _corners[1] + earHeight;
+            last = _corners[^2] + earHeight;
+        }
         return true;
     }
+
+    /// <summary>
+    /// The longest way round that can be louder than the wall: past it, even a way with a single
+    /// corner fades the sound below what the wall lets through. Infinite for a fade that never
+    /// falls so low (a logarithmic one levels out at its maximum distance).
+    /// </summary>
+    private static float LongestHeardWay(AudioSource source, float distance, float fade)
+    {
+        float least = WallGain * fade / CornerGain;
+        if (Fade(source, float.MaxValue) > least) return float.PositiveInfinity;
+        float near = distance, far = MathF.Max(MathF.Max(distance, source.minDistance), 1f) * 2f;
+        while (Fade(source, far) > least)
+        {
+            near = far;
+            far *= 2f;
+        }
+        // The fade falls with distance: halve the gap a few times, keeping the far side.
+        for (int i = 0; i < 12; i++)
+        {
+            float mid = 0.5f * (near + far);
+            if (Fade(source, mid) > least) near = mid;
+            else far = mid;
+        }
+        return far;
+    }
+
+    private static float Fade(AudioSource source, float distance) => AudioSystem.Rolloff(source.rolloff, distance, source.minDistance, source.maxDistance);
 }

@@ -35,22 +35,54 @@ internal struct SoundRoute
     /// <summary>The first corner of the way round, at the listener's ear height.</summary>
     public Vector3 Corner;
 
-    // The way round found last behind a wall, and where both ends stood then.
+    // The walking path looked for last behind a wall: where both ends stood then, when, and on
+    // which version of the walking paths (a door opening or shutting makes a new one).
     public bool WayKept;
     public long WayFrame;
+    public int WayVersion;
     public Vector3 WayEars, WayAt;
 
-    /// <summary>True when a way round was found within <paramref name="keptFrames"/> frames with both ends within <paramref name="moved"/> of where they are: the aim found then still holds.</summary>
-    public readonly bool HasWay(Vector3 ears, Vector3 at, long frame, float moved, int keptFrames) =>
-        WayKept && frame - WayFrame < keptFrames && Vector3.DistanceSquared(ears, WayEars) < moved * moved && Vector3.DistanceSquared(at, WayAt) < moved * moved;
+    /// <summary>How many corners the way round bends round; 0 when none was found and the sound goes through the wall.</summary>
+    public int WayCorners;
 
-    /// <summary>Notes the ends of the way round just looked for.</summary>
-    public void KeepWay(Vector3 ears, Vector3 at, long frame)
+    /// <summary>The way's length from the listener to where the source stood.</summary>
+    public float WayLength;
+
+    /// <summary>The way's first corner (heard from) and last corner (where it turns to the source), at the listener's ear height.</summary>
+    public Vector3 WayFirst, WayLast;
+
+    /// <summary>The way needs looking for again and waits its turn, since <see cref="WantedSince"/>.</summary>
+    public bool WayWanted;
+    public long WantedSince;
+
+    /// <summary>
+    /// True when the way was looked for within <paramref name="keptFrames"/> frames, on walking paths
+    /// of <paramref name="version"/>, with the listener within <paramref name="moved"/> of where it is:
+    /// whatever the source has done since, the way up to the last corner is the same.
+    /// </summary>
+    public readonly bool ListenerKeepsWay(Vector3 ears, long frame, int version, float moved, int keptFrames) =>
+        WayKept && frame - WayFrame < keptFrames && version == WayVersion && Vector3.DistanceSquared(ears, WayEars) < moved * moved;
+
+    /// <summary>Notes the ends of the way round just looked for and what was found: <paramref name="corners"/> 0 for none.</summary>
+    public void KeepWay(Vector3 ears, Vector3 at, long frame, int version, int corners, float length, Vector3 first, Vector3 last)
     {
         WayKept = true;
         WayFrame = frame;
+        WayVersion = version;
         WayEars = ears;
         WayAt = at;
+        WayCorners = corners;
+        WayLength = length;
+        WayFirst = first;
+        WayLast = last;
+    }
+
+    /// <summary>Asks for the way to be looked for again; a source asking already keeps its place in the queue.</summary>
+    public void WantWay(long frame)
+    {
+        if (WayWanted) return;
+        WayWanted = true;
+        WantedSince = frame;
     }
 
     /// <summary>Sets the aim of a source heard straight.</summary>
@@ -59,6 +91,14 @@ internal struct SoundRoute
         WayKept = false;
         AimGain = 1f;
         AimMuffle = 0f;
+        AimDetour = false;
+    }
+
+    /// <summary>Sets the aim of a source heard through the wall.</summary>
+    public void AimWall(float wallGain)
+    {
+        AimGain = wallGain;
+        AimMuffle = 1f;
         AimDetour = false;
     }
 

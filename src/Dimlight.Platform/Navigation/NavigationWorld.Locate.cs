@@ -62,9 +62,10 @@ public sealed partial class NavigationWorld
 
     /// <summary>
     /// The usable cell nearest to <paramref name="p"/> (on <paramref name="island"/>, or any when -1),
-    /// searched in square rings around the point's column, and the nearest point of that cell.
+    /// searched in square rings around the point's column, and the nearest point of that cell; none
+    /// when no cell is nearer than <paramref name="within"/>, which stops the rings there.
     /// </summary>
-    private bool NearestUsable(Vector3 p, int island, out int node, out Vector3 point)
+    private bool NearestUsable(Vector3 p, int island, out int node, out Vector3 point, float within = float.PositiveInfinity)
     {
         node = -1;
         point = p;
@@ -72,7 +73,7 @@ public sealed partial class NavigationWorld
         // Off the grid, the nearest grid point is no further from any cell than p is.
         int cx = Math.Clamp((int)MathF.Floor((p.X - _originX) / _cell), 0, _width - 1);
         int cz = Math.Clamp((int)MathF.Floor((p.Z - _originZ) / _cell), 0, _depth - 1);
-        float best = float.PositiveInfinity;
+        float best = within * within;
         int rings = Math.Max(_width, _depth);
         for (int k = 0; k <= rings; k++)
         {

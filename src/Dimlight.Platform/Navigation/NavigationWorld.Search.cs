@@ -38,7 +38,17 @@ public sealed partial class NavigationWorld
     /// (cleared first): the start on the mesh, the corners, the end. A destination off the mesh or out
     /// of reach gives the path to the nearest point that can be reached, marked partial.
     /// </summary>
-    public NavMeshPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public NavMeshPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners) =>
+        FindPath(from, to, corners, float.PositiveInfinity, float.PositiveInfinity);
+
+    /// <summary>
+    /// Plans a path as <see cref="FindPath(Vector3, Vector3, List{Vector3})"/> does, for a caller that
+    /// has no use for a long one: the search gives up (<see cref="NavMeshPathStatus.PathInvalid"/>) once
+    /// every way still open is longer than <paramref name="maxLength"/>, and a partial path counts only
+    /// when the nearest point it can reach is within <paramref name="endReach"/> of <paramref name="to"/>.
+    /// Without the bounds, a destination across the level or on a floor of its own has the whole mesh searched.
+    /// </summary>
+    public NavMeshPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float maxLength, float endReach)
     {
         corners.Clear();
         Refresh();
@@ -47,13 +57,13 @@ public sealed partial class NavigationWorld
         bool complete = CellUnder(to, usableOnly: true, out int goalCell) && _regions[_regionOf[goalCell]].Island == island;
         Vector3 goal;
         if (complete) goal = new Vector3(to.X, _nodeY[goalCell], to.Z);
-        else if (!NearestUsable(to, island, out goalCell, out goal)) return NavMeshPathStatus.PathInvalid;
+        else if (!NearestUsable(to, island, out goalCell, out goal, endReach)) return NavMeshPathStatus.PathInvalid;
 
         int startRegion = _regionOf[startCell], goalRegion = _regionOf[goalCell];
         corners.Add(start);
         if (startRegion != goalRegion)
         {
-            int portals = SearchCorridor(startRegion, goalRegion, new Vector2(start.X, start.Z), new Vector2(goal.X, goal.Z));
+            int portals = SearchCorridor(startRegion, goalRegion, new Vector2(start.X, start.Z), new Vector2(goal.X, goal.Z), maxLength);
             if (portals < 0)
             {
                 corners.Clear();
@@ -84,8 +94,11 @@ public sealed partial class NavigationWorld
         return NearestUsable(from, -1, out cell, out start);
     }
 
-    /// <summary>A* from region to region; fills <see cref="_corridor"/> with the portals crossed, in order, and returns how many.</summary>
-    private int SearchCorridor(int startRegion, int goalRegion, Vector2 start, Vector2 goal)
+    /// <summary>
+    /// A* from region to region; fills <see cref="_corridor"/> with the portals crossed, in order, and
+    /// returns how many, or -1 when there is no way or none within <paramref name="maxLength"/>.
+    /// </summary>
+    private int SearchCorridor(int startRegion, int goalRegion, Vector2 start, Vector2 goal, float maxLength)
     {
         if (++_searchStamp == int.MaxValue)
         {
@@ -103,7 +116,9 @@ public sealed partial class NavigationWorld
         bool found = false;
         while (_open.Count > 0)
         {
-            int r = _open.Pop(out _);
+            int r = _open.Pop(out float lowest);
+            // The estimates come out in order, so once one is past the bound every way left is too long.
+            if (lowest > maxLength) break;
             if (_closed[r] == stamp) continue;
             _closed[r] = stamp;
             if (r == goalRegion)
