@@ -41,8 +41,9 @@ public sealed class SoundOcclusion : SceneSystem
     // well take another doorway, and the path is looked for again.
     private const float WayStretch = 0.75f;
 
-    // The path is looked for again after this many frames even when nothing seems to have changed.
-    private const int WayKeptFrames = 90;
+    // The path is looked for again after this many frames even when the walking paths are the same,
+    // for a wall that moved without them knowing.
+    private const int WayKeptFrames = 180;
 
     /// <summary>Walking paths looked for so far: the dear part of a look, kept for the benches and tests.</summary>
     internal int PathSearches { get; private set; }
@@ -75,6 +76,8 @@ public sealed class SoundOcclusion : SceneSystem
     private int _slots;
     private long _searchFrame = -1;
     private int _searchesInFrame;
+    // Some source may be waiting for a path: the frames when none is need not go through them all.
+    private bool _anyWanted;
 
     /// <summary>After the physics and the components: the way is looked for where everything stands at the frame's end.</summary>
     public override int Order => 200;
@@ -114,7 +117,7 @@ public sealed class SoundOcclusion : SceneSystem
     /// </summary>
     private void SearchWanted(IReadOnlyList<AudioSource> playing, SceneObject? listener, long frame)
     {
-        while (SearchesLeft(frame) > 0)
+        while (_anyWanted && SearchesLeft(frame) > 0)
         {
             AudioSource? oldest = null;
             for (int i = 0; i < playing.Count; i++)
@@ -122,8 +125,12 @@ public sealed class SoundOcclusion : SceneSystem
                 var source = playing[i];
                 if (source.Route.WayWanted && IsLookedAt(source) && (oldest == null || source.Route.WantedSince < oldest.Route.WantedSince)) oldest = source;
             }
-            if (oldest == null) return;
-            // A look clears the wish, so every turn of the loop ends a wish or takes a search.
+            if (oldest == null)
+            {
+                _anyWanted = false;
+                return;
+            }
+            // A look with a search left takes it or ends the wish, so the loop ends.
             Look(oldest, listener, ref oldest.Route, frame, maySearch: true, starting: false);
         }
     }
@@ -161,6 +168,8 @@ public sealed class SoundOcclusion : SceneSystem
 
     private void Look(AudioSource source, SceneObject? listener, ref SoundRoute route, long frame, bool maySearch, bool starting)
     {
+        // Every look ends the wish for a path or makes it again; one still waiting keeps its place.
+        bool waiting = route.WayWanted;
         route.WayWanted = false;
         var physics = Scene.GetSystem<PhysicsWorld>();
         if (listener == null || physics == null)
@@ -192,7 +201,8 @@ public sealed class SoundOcclusion : SceneSystem
         if (KeepsWay(physics, ref route, source, ears, at, frame, navigation.Version, fade)) return;
         if (!maySearch || !TakeSearch(frame))
         {
-            route.WantWay(frame);
+            route.WantWay(waiting ? route.WantedSince : frame);
+            _anyWanted = true;
             // Meanwhile the last way holds; a sound that starts with none known starts through the wall.
             if (starting && !route.WayKept) route.AimWall(WallGain);
             return;

@@ -77,12 +77,11 @@ internal struct SoundRoute
         WayLast = last;
     }
 
-    /// <summary>Asks for the way to be looked for again; a source asking already keeps its place in the queue.</summary>
-    public void WantWay(long frame)
+    /// <summary>Asks for the way to be looked for again, waiting since <paramref name="since"/>.</summary>
+    public void WantWay(long since)
     {
-        if (WayWanted) return;
         WayWanted = true;
-        WantedSince = frame;
+        WantedSince = since;
     }
 
     /// <summary>Sets the aim of a source heard straight.</summary>

@@ -43,10 +43,11 @@ public sealed partial class NavigationWorld
 
     /// <summary>
     /// Plans a path as <see cref="FindPath(Vector3, Vector3, List{Vector3})"/> does, for a caller that
-    /// has no use for a long one: the search gives up (<see cref="NavMeshPathStatus.PathInvalid"/>) once
-    /// every way still open is longer than <paramref name="maxLength"/>, and a partial path counts only
-    /// when the nearest point it can reach is within <paramref name="endReach"/> of <paramref name="to"/>.
-    /// Without the bounds, a destination across the level or on a floor of its own has the whole mesh searched.
+    /// has no use for a long one: a path longer than <paramref name="maxLength"/> is none
+    /// (<see cref="NavMeshPathStatus.PathInvalid"/>), and the search leaves out the regions that no
+    /// such path could cross; a partial path counts only when the nearest point it can reach is within
+    /// <paramref name="endReach"/> of <paramref name="to"/>. Without the bounds, a destination across
+    /// the level or on a floor of its own has the whole mesh searched.
     /// </summary>
     public NavMeshPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float maxLength, float endReach)
     {
@@ -72,6 +73,11 @@ public sealed partial class NavigationWorld
             PullTight(startRegion, portals, new Vector2(start.X, start.Z), new Vector2(goal.X, goal.Z), corners);
         }
         if (Vector3.DistanceSquared(corners[^1], goal) > 1e-10f || corners.Count == 1) corners.Add(goal);
+        if (PathLength(corners) > maxLength)
+        {
+            corners.Clear();
+            return NavMeshPathStatus.PathInvalid;
+        }
         return complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
 
@@ -113,12 +119,11 @@ public sealed partial class NavigationWorld
         _cameBy[startRegion] = -1;
         _seen[startRegion] = stamp;
         _open.Push(startRegion, Vector2.Distance(start, goal));
+        bool bounded = float.IsFinite(maxLength);
         bool found = false;
         while (_open.Count > 0)
         {
-            int r = _open.Pop(out float lowest);
-            // The estimates come out in order, so once one is past the bound every way left is too long.
-            if (lowest > maxLength) break;
+            int r = _open.Pop(out _);
             if (_closed[r] == stamp) continue;
             _closed[r] = stamp;
             if (r == goalRegion)
@@ -133,6 +138,9 @@ public sealed partial class NavigationWorld
                 ref readonly var portal = ref _portals[p];
                 int next = portal.To;
                 if (_closed[next] == stamp) continue;
+                // No way through a region can be shorter than going to it and on from it in straight
+                // lines; past the bound it is left out, and the search ends once none is left.
+                if (bounded && DistanceTo(_regions[next], start) + DistanceTo(_regions[next], goal) > maxLength) continue;
                 var cross = BestCrossing(portal, here, goal);
                 float cost = _cost[r] + Vector2.Distance(here, cross);
                 float estimate = cost + Vector2.Distance(cross, goal);
@@ -154,6 +162,8 @@ public sealed partial class NavigationWorld
         for (int r = goalRegion; _cameBy[r] >= 0; r = _portals[_cameBy[r]].From) _corridor[--i] = _cameBy[r];
         return count;
     }
+
+    private static float DistanceTo(in Region region, Vector2 p) => Vector2.Distance(p, Vector2.Clamp(p, region.Min, region.Max));
 
     /// <summary>The point of the portal that makes here → point → goal shortest (goal mirrored when on the same side).</summary>
     private static Vector2 BestCrossing(in Portal portal, Vector2 here, Vector2 goal)

@@ -117,6 +117,61 @@ public class PathTests
         Assert.True(Vector3.Distance(path[^1], nearest) < 0.01f, $"ends at {path[^1]}, nearest mesh point {nearest}");
     }
 
+    public static TheoryData<float, float, float, float, float, bool> Bounded => new()
+    {
+        // start, destination, the longest path wanted as a share of the path there is, whether one is found
+        { 10, 5, 8, 15, 1.01f, true },
+        { 10, 5, 8, 15, 0.95f, false },
+        { 1, 19, 19, 1, 1.01f, true },
+        { 1, 19, 19, 1, 0.9f, false },
+        { 2, 12, 18, 8, 1.01f, true },
+        { 2, 12, 18, 8, 0.8f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounded))]
+    public void A_search_bounded_by_length_finds_the_same_path_or_none_longer(float sx, float sz, float gx, float gz, float share, bool found)
+    {
+        var level = Rooms();
+        Vector3 from = new(sx, 0, sz), to = new(gx, 0, gz);
+        var whole = new List<Vector3>();
+        level.World.FindPath(from, to, whole);
+        var bounded = new List<Vector3>();
+
+        var status = level.World.FindPath(from, to, bounded, NavigationWorld.PathLength(whole) * share, float.PositiveInfinity);
+
+        if (found)
+        {
+            Assert.Equal(NavMeshPathStatus.PathComplete, status);
+            Assert.Equal(whole, bounded);
+        }
+        else
+        {
+            Assert.Equal(NavMeshPathStatus.PathInvalid, status);
+            Assert.Empty(bounded);
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(5f, false)]
+    public void A_partial_path_counts_only_when_it_ends_within_reach_of_the_destination(float reach, bool found)
+    {
+        // A wall closes the room: the nearest point to the far side is eight metres short of it.
+        var level = new TestLevel(new NavigationSettings { AgentRadius = Radius });
+        level.Floor(0, 0, 20, 10);
+        level.Wall(10, 0, 10.2f, 10);
+        Vector3 from = new(2, 0, 5), to = new(18, 0, 5);
+        var whole = new List<Vector3>();
+        level.World.FindPath(from, to, whole);
+        var bounded = new List<Vector3>();
+
+        var status = level.World.FindPath(from, to, bounded, float.PositiveInfinity, reach);
+
+        Assert.Equal(found ? NavMeshPathStatus.PathPartial : NavMeshPathStatus.PathInvalid, status);
+        Assert.Equal(found ? whole : [], bounded);
+    }
+
     [Fact]
     public void Planning_twice_in_two_scenes_gives_the_same_corners()
     {
