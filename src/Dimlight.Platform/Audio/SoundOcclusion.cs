@@ -117,6 +117,9 @@ public sealed class SoundOcclusion : SceneSystem
     /// </summary>
     private void SearchWanted(IReadOnlyList<AudioSource> playing, SceneObject? listener, long frame)
     {
+        if (!_anyWanted) return;
+        var physics = Scene.GetSystem<PhysicsWorld>();
+        var navigation = Scene.GetSystem<NavigationWorld>();
         while (_anyWanted && SearchesLeft(frame) > 0)
         {
             AudioSource? oldest = null;
@@ -130,8 +133,20 @@ public sealed class SoundOcclusion : SceneSystem
                 _anyWanted = false;
                 return;
             }
-            // A look with a search left takes it or ends the wish, so the loop ends.
-            Look(oldest, listener, ref oldest.Route, frame, maySearch: true, starting: false);
+            ref var route = ref oldest.Route;
+            if (route.WantedSince == frame && listener != null && physics != null && navigation is { IsBuilt: true } && TakeSearch(frame))
+            {
+                // Asked for by this frame's look: nothing has moved since, so the look need not be made again.
+                route.WayWanted = false;
+                var ears = listener.Position;
+                var at = oldest.SceneObject.Position;
+                FindWay(oldest, ref route, physics, navigation, ears, at, Fade(oldest, Vector3.Distance(ears, at)), frame);
+            }
+            else
+            {
+                // A look with a search left takes it or ends the wish, so the loop ends.
+                Look(oldest, listener, ref route, frame, maySearch: true, starting: false);
+            }
         }
     }
 
@@ -179,8 +194,7 @@ public sealed class SoundOcclusion : SceneSystem
         }
         var ears = listener.Position;
         var at = source.SceneObject.Position;
-        float distance = Vector3.Distance(ears, at);
-        float fade = AudioSystem.Rolloff(source.rolloff, distance, source.minDistance, source.maxDistance);
+        float fade = Fade(source, Vector3.Distance(ears, at));
         // Out of earshot the way does not matter; the last one found holds until the sound comes in range.
         if (!(fade > 0))
         {
@@ -207,6 +221,12 @@ public sealed class SoundOcclusion : SceneSystem
             if (starting && !route.WayKept) route.AimWall(WallGain);
             return;
         }
+        FindWay(source, ref route, physics, navigation, ears, at, fade, frame);
+    }
+
+    /// <summary>Looks for the walking path, keeps what was found and aims at it: round, or through the wall when there is none.</summary>
+    private void FindWay(AudioSource source, ref SoundRoute route, PhysicsWorld physics, NavigationWorld navigation, Vector3 ears, Vector3 at, float fade, long frame)
+    {
         route.AimWall(WallGain);
         if (!WayRound(navigation, physics, source, ears, at, fade, out float length, out int corners, out var first, out var last))
         {
