@@ -308,7 +308,8 @@ public sealed class SoundOcclusion : SceneSystem
     /// <summary>
     /// The walking path from the listener to the source: its length, how many corners it bends
     /// round (one at least, since the line is blocked), and its first and last corners at the
-    /// listener's ear height (the source itself for a path with no corner between).
+    /// listener's ear height. A path with no corner between is heard from the source, and its start
+    /// is its last corner: neither end sees the other, so a step of either has the path looked for again.
     /// </summary>
     private bool WayRound(NavigationWorld navigation, PhysicsWorld physics, AudioSource source, Vector3 ears, Vector3 at, float fade,
         out float length, out int corners, out Vector3 first, out Vector3 last)
@@ -328,11 +329,8 @@ public sealed class SoundOcclusion : SceneSystem
         }
         length = NavigationWorld.PathLength(_corners) + Vector3.Distance(end, at);
         corners = Math.Max(1, _corners.Count - 2);
-        if (_corners.Count > 2)
-        {
-            first = _corners[1] + earHeight;
-            last = _corners[^2] + earHeight;
-        }
+        last = _corners[^2] + earHeight;
+        if (_corners.Count > 2) first = _corners[1] + earHeight;
         return true;
     }
 
