@@ -16,13 +16,16 @@ public static partial class SoundBank
         list.Add(LoopClip("glitch_loop", 0.6f, GlitchLoop));
     }
 
-    /// <summary>The video machine idling: mains hum with transformer buzz, a fan's air, a faint tube whine.</summary>
+    /// <summary>
+    /// The video machine idling: mains hum with transformer buzz and a fan's air. It plays for
+    /// minutes on end beside the player, so it keeps no steady tone up in the treble: a whine
+    /// there, however faint, is all a listener hears of it after a while.
+    /// </summary>
     private static float[] MachineHum(SynthRandom r)
     {
         int length = Signal.Samples(2f);
         var tonal = new float[length];
         Tone.AddHum(tonal, Tone.FitToLoop(50, length), MainsHarmonics, 1.8f, 0.5f);
-        Tone.AddWobblingSine(tonal, Tone.FitToLoop(7850, length), 0.012f, Tone.FitToLoop(1, length), 0.5f);
         var fan = FilteredBed(r, length, Signal.Samples(0.5f), Biquad.LowPass(900, 0.8f), Biquad.HighPass(120), 0.25f);
         for (int i = 0; i < length; i++) tonal[i] += fan[i];
         return tonal;
