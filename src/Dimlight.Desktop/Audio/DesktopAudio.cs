@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Dimlight.Platform.Audio;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Runtime;
@@ -7,24 +9,24 @@ using static Raylib_cs.Raylib;
 namespace Dimlight.Desktop.Audio;
 
 /// <summary>
-/// The window's sound: opens the output device with one stereo stream, and once a frame plays
-/// what the engine's <see cref="AudioSystem"/> says is playing through the game's own
-/// <see cref="SoundMixer"/>, refilling the stream whenever it has played a buffer. Without a
-/// device the game runs on silent, with one line on the log.
+/// The window's sound: opens the output device with one stereo stream whose samples the device's
+/// own audio thread asks for, a period at a time, from a <see cref="DeviceFeed"/>. Once a frame
+/// the voices are brought in step with what the engine's <see cref="AudioSystem"/> says is
+/// playing; the mix itself is made on the audio thread, so a sound is heard within a device
+/// period of its frame however long the frame takes to draw. Without a device the game runs on
+/// silent, with one line on the log.
 /// </summary>
 public sealed unsafe class DesktopAudio
 {
-    /// <summary>
-    /// Frames per stream buffer: 70 ms. The stream plays one buffer while the other waits, and the
-    /// spent one is refilled at the next frame, so a frame may take twice its 33 ms at 30 frames a
-    /// second before the sound runs dry.
-    /// </summary>
-    public const int StreamBufferFrames = 3072;
+    // raylib's stream callback carries no context of its own: the one open device's feed is here.
+    private static volatile DeviceFeed? _feeding;
 
-    private readonly short[] _buffer = new short[2 * StreamBufferFrames];
     private MixedSound? _sound;
+    private DeviceFeed? _feed;
     private AudioStream _stream;
     private bool _deviceOpen;
+    private bool _faultReported;
+    private Log? _log;
 
     /// <summary>False when no output device could be opened; the game then runs silent.</summary>
     public bool HasDevice => _deviceOpen;
@@ -34,6 +36,7 @@ public sealed unsafe class DesktopAudio
 
     public void Init(Log log)
     {
+        _log = log;
         AlsaQuiet.Apply();
         InitAudioDevice();
         if (!IsAudioDeviceReady())
@@ -41,7 +44,6 @@ public sealed unsafe class DesktopAudio
             log.Warning("Audio: no output device could be opened; the game runs silent");
             return;
         }
-        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         _stream = LoadAudioStream(SoundMixer.SampleRate, 16, 2);
         if (!IsAudioStreamValid(_stream))
         {
@@ -51,18 +53,23 @@ public sealed unsafe class DesktopAudio
         }
         _deviceOpen = true;
         _sound = new MixedSound(log);
-        // Both buffers start silent; the first frames fill them with the game's sound.
-        Refill();
+        _feed = new DeviceFeed(_sound);
+        _feeding = _feed;
+        SetAudioStreamCallback(_stream, &FillStream);
         PlayAudioStream(_stream);
     }
 
-    /// <summary>After the engine's frame: voices follow the sources, and every buffer the device has played is filled again.</summary>
+    /// <summary>After the engine's frame: voices follow the sources, their changes handed to the audio thread together.</summary>
     public void Update(Engine engine)
     {
         if (_sound == null) return;
+        if (_feed?.Fault is { } fault && !_faultReported)
+        {
+            _faultReported = true;
+            _log?.Error($"Audio: the mix failed on the device's thread ({fault}); the game runs silent");
+        }
         var system = engine.GetService<AudioSystem>();
         if (system != null) _sound.Sync(system);
-        Refill();
     }
 
     /// <summary>
@@ -74,24 +81,30 @@ public sealed unsafe class DesktopAudio
     public void Shutdown()
     {
         _sound?.StopAll();
-        _sound = null;
         if (_deviceOpen)
         {
+            // Once the stream is unloaded raylib calls it no more (it unloads under the lock it
+            // calls it under), so the feed can go after it.
             StopAudioStream(_stream);
             UnloadAudioStream(_stream);
             CloseAudioDevice();
         }
+        _feeding = null;
+        _feed = null;
+        _sound = null;
         _deviceOpen = false;
     }
 
-    private void Refill()
+    /// <summary>
+    /// Called by raylib on the device's audio thread, with its mixing lock held. It must not
+    /// throw, nor call back into raylib's audio.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillStream(void* buffer, uint frames)
     {
-        // The stream has two buffers: more than two refills in one frame means the device plays
-        // faster than the clock (a null device does), and mixing ahead of the game would only cost time.
-        for (int i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
-        {
-            _sound!.Render(_buffer);
-            fixed (short* samples = _buffer) UpdateAudioStream(_stream, samples, StreamBufferFrames);
-        }
+        var stereo = new Span<short>(buffer, (int)frames * 2);
+        var feed = _feeding;
+        if (feed == null) stereo.Clear();
+        else feed.Fill(stereo);
     }
 }

@@ -121,9 +121,10 @@ internal sealed class MixerVoice : IVoice
             _mixer?.Recycle(this);
             return;
         }
-        // The mix runs behind the game by a frame, and the device's by a buffer more: a source
-        // that ends by itself stops its voice a little before the voice's last sample. A one-shot
-        // that near its end plays out; cut off, every sound would lose its tail.
+        // The mix does not keep the game's clock (the device's runs on its own thread, a capture's
+        // a frame behind): a source that ends by itself stops its voice a little before the
+        // voice's last sample. A one-shot that near its end plays out; cut off, every sound would
+        // lose its tail.
         if (!_loop && !_paused && SecondsLeft <= PlayOutSeconds) return;
         _stopping = true;
     }
