@@ -10,10 +10,12 @@ namespace Dimlight.Bench;
 /// <summary>
 /// How loud a level plays, read by a person:
 /// dotnet run -c Release --project bench/Dimlight.Bench -- loudness --level 1 [--seconds 60] [--script FILE | --monkey] [--seed S] [--out FILE.wav]
+/// dotnet run -c Release --project bench/Dimlight.Bench -- loudness --monster KIND|all [--distance 10] [--seconds 8]
 /// Runs the level headless with its sound captured as <c>--audio-out</c> writes it (played by a
 /// script, by the soak's monkey with the seed, kept in the level as the soak keeps it, or by nobody), then prints
 /// for each second the loudest momentary loudness (400 ms) in it, the short-term loudness (3 s)
 /// at its end and its peak sample, then the integrated loudness and the peak of the whole run.
+/// With <c>--monster</c>, a monster kind's walk and run at a set distance instead (<see cref="MonsterLoudness"/>).
 /// </summary>
 public static class LoudnessCommand
 {
@@ -22,7 +24,8 @@ public static class LoudnessCommand
     public static int Run(string[] args)
     {
         int level = 1, seconds = 60, seed = 1;
-        string? script = null, output = null;
+        float distance = 10;
+        string? script = null, output = null, monster = null;
         bool monkey = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -37,15 +40,18 @@ public static class LoudnessCommand
                     case "--script": script = Value(); break;
                     case "--out": output = Value(); break;
                     case "--monkey": monkey = true; break;
+                    case "--monster": monster = Value(); break;
+                    case "--distance": distance = float.Parse(Value(), CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
             {
-                Console.Error.WriteLine($"loudness: {ex.Message} (loudness [--level N] [--seconds S] [--script FILE | --monkey] [--seed S] [--out FILE.wav])");
+                Console.Error.WriteLine($"loudness: {ex.Message} (loudness [--level N] [--seconds S] [--script FILE | --monkey] [--seed S] [--out FILE.wav] | loudness --monster KIND|all [--distance D] [--seconds S])");
                 return 2;
             }
         }
+        if (monster != null) return MonsterLoudness.Run(monster, distance, args.Contains("--seconds") ? seconds : 8);
         if (monkey && script != null)
         {
             Console.Error.WriteLine("loudness: --monkey and --script both play the level; give one");
