@@ -59,6 +59,7 @@ internal sealed class DeviceFeed
             if (_allowance < frames)
             {
                 stereo.Clear();
+                _sound.CatchUp();
                 SkippedFrames += frames;
                 return;
             }

@@ -49,6 +49,15 @@ internal sealed class MixedSound : IVoiceFactory
         _mixer.Render(stereo);
     }
 
+    /// <summary>
+    /// Carries out the orders handed over without mixing, for a period given silence instead: the
+    /// voices stay as the game has them, and its orders do not pile up.
+    /// </summary>
+    public void CatchUp() => _orders.CarryOut(_mixer);
+
+    /// <summary>Orders handed over and not yet carried out.</summary>
+    public int WaitingOrders => _orders.Waiting;
+
     /// <summary>Starts a named clip once, in the middle, for a sound that belongs to no source (a video's track); null when no recipe makes it.</summary>
     public IVoice? StartTrack(string clip, float volume)
     {

@@ -14,7 +14,7 @@ namespace Dimlight.Desktop.Audio;
 /// </summary>
 internal sealed class MixerOrders
 {
-    private enum Act : byte { Start, Apply, Pause, Resume, Stop }
+    private enum Act : byte { Start, Apply, Pause, Resume, Stop, Dropped }
 
     private struct Order
     {
@@ -35,6 +35,10 @@ internal sealed class MixerOrders
 
         // The game thread's: false once stopped, so a late call on a handle given back does nothing.
         public bool Held;
+
+        // What a squeeze has seen of this handle's later orders, walking back (under the gate).
+        public int Stamp, StopAt;
+        public bool LaterApply, LaterHold, LaterStop;
 
         public void Apply(in VoiceLevels levels)
         {
@@ -73,6 +77,24 @@ internal sealed class MixerOrders
     private List<Order> _carrying = new();
     private bool _holding;
 
+    /// <summary>
+    /// Orders waiting past this many mean the renderer has not come for a while (a device that
+    /// stopped asking): they are squeezed to what still matters, so they cannot pile up.
+    /// </summary>
+    public const int SqueezeAbove = 4096;
+
+    private int _squeezeAt = SqueezeAbove;
+    private int _stamp;
+
+    /// <summary>Orders handed over and not yet carried out.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (_gate) return _ready.Count;
+        }
+    }
+
     /// <summary>Orders a voice started, as <see cref="SoundMixer.Start"/> would start it; the handle is the game thread's.</summary>
     public IVoice Start(float[] samples, bool loop, float from, AudioBus bus, bool ducks, in VoiceLevels levels)
     {
@@ -93,14 +115,27 @@ internal sealed class MixerOrders
     {
         _holding = false;
         if (_writing.Count == 0) return;
-        lock (_gate) _ready.AddRange(CollectionsMarshal.AsSpan(_writing));
+        lock (_gate)
+        {
+            _ready.AddRange(CollectionsMarshal.AsSpan(_writing));
+            if (_ready.Count > _squeezeAt)
+            {
+                Squeeze(_ready);
+                // Many voices alive can leave many orders that all matter: squeeze again only at twice as many.
+                _squeezeAt = Math.Max(SqueezeAbove, 2 * _ready.Count);
+            }
+        }
         _writing.Clear();
     }
 
     /// <summary>On the rendering thread, before it mixes: carries out every order handed over, in order.</summary>
     public void CarryOut(SoundMixer mixer)
     {
-        lock (_gate) (_ready, _carrying) = (_carrying, _ready);
+        lock (_gate)
+        {
+            (_ready, _carrying) = (_carrying, _ready);
+            _squeezeAt = SqueezeAbove;
+        }
         var orders = CollectionsMarshal.AsSpan(_carrying);
         for (int i = 0; i < orders.Length; i++)
         {
@@ -127,6 +162,61 @@ internal sealed class MixerOrders
             }
         }
         _carrying.Clear();
+    }
+
+    /// <summary>
+    /// Leaves out every order a later one makes pointless, walking back from the newest: levels
+    /// and pauses followed by newer ones, and a whole life of a handle (its start, levels, pauses
+    /// and stop) that starts and stops before the renderer would see it.
+    /// </summary>
+    private void Squeeze(List<Order> list)
+    {
+        int stamp = ++_stamp;
+        var orders = CollectionsMarshal.AsSpan(list);
+        for (int i = orders.Length - 1; i >= 0; i--)
+        {
+            ref var order = ref orders[i];
+            var voice = order.Voice;
+            if (voice.Stamp != stamp)
+            {
+                voice.Stamp = stamp;
+                Forget(voice);
+            }
+            switch (order.Act)
+            {
+                case Act.Apply:
+                    if (voice.LaterApply || voice.LaterStop) order.Act = Act.Dropped;
+                    voice.LaterApply = true;
+                    break;
+                case Act.Pause or Act.Resume:
+                    if (voice.LaterHold || voice.LaterStop) order.Act = Act.Dropped;
+                    voice.LaterHold = true;
+                    break;
+                case Act.Stop:
+                    voice.LaterStop = true;
+                    voice.StopAt = i;
+                    break;
+                case Act.Start:
+                    if (voice.LaterStop)
+                    {
+                        order.Act = Act.Dropped;
+                        orders[voice.StopAt].Act = Act.Dropped;
+                    }
+                    // What comes before belongs to the handle's earlier life.
+                    Forget(voice);
+                    break;
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < orders.Length; i++)
+            if (orders[i].Act != Act.Dropped) orders[kept++] = orders[i];
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private static void Forget(OrderedVoice voice)
+    {
+        voice.LaterApply = voice.LaterHold = voice.LaterStop = false;
+        voice.StopAt = -1;
     }
 
     private void Add(in Order order)

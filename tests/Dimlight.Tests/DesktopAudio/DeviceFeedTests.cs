@@ -98,10 +98,56 @@ public class DeviceFeedTests
         int ahead = (int)(DeviceFeed.MostAheadSeconds * SoundMixer.SampleRate / Period);
         // No time passes between the asks, as with ALSA's null device.
         for (int i = 0; i < ahead; i++) Assert.True(Pull(feed, ticks: 0) > 0.01f, $"period {i} of the first quarter second is silent");
-        for (int i = 0; i < 20; i++) Assert.Equal(0f, Pull(feed, ticks: 0));
+        for (int i = 0; i < 20; i++)
+        {
+            // The game goes on meanwhile; its orders are carried out all the same.
+            Frame();
+            Assert.Equal(0f, Pull(feed, ticks: 0));
+            Assert.Equal(0, _sound.WaitingOrders);
+        }
         Assert.Equal(20L * Period, feed.SkippedFrames);
         // As soon as the clock catches up the mix goes on.
         Assert.True(Pull(feed, ticks: Stopwatch.Frequency) > 0.01f);
+    }
+
+    [Fact]
+    public void Syncing_a_frame_and_mixing_its_periods_allocate_nothing_once_the_voices_exist()
+    {
+        var feed = Feed();
+        Source("machine_hum", loop: true).Play();
+        var step = Source("footstep_concrete_1", loop: false);
+        long allocated = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            // A step restarts every few frames, as a walk's do: a voice given back, another started.
+            if (frame % 4 == 0) step.Play();
+            _world.Run(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _sound.Sync(_audio);
+            for (int i = 0; i < 3; i++) Pull(feed);
+            if (frame >= 100) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void While_the_device_asks_for_nothing_the_orders_waiting_for_it_stay_few()
+    {
+        var feed = Feed();
+        var hum = Source("machine_hum", loop: true);
+        hum.Play();
+        var step = Source("footstep_concrete_1", loop: false);
+        // Three minutes of frames, every one with new levels, a step every few: a device that stopped asking.
+        for (int frame = 0; frame < 5400; frame++)
+        {
+            if (frame % 4 == 0) step.Play();
+            hum.volume = frame % 2 == 0 ? 0.5f : 1f;
+            Frame();
+            Assert.True(_sound.WaitingOrders <= MixerOrders.SqueezeAbove + 8, $"{_sound.WaitingOrders} orders wait after {frame + 1} frames");
+        }
+        // When it asks again it hears the game as it is now: the hum.
+        Assert.True(Pull(feed) > 0.01f);
+        Assert.Equal(0, _sound.WaitingOrders);
     }
 
     [Fact]
