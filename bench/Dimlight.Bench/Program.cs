@@ -6,6 +6,7 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Dimlight.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Dimlight.Bench -- navimage --level 1 --out /tmp/level1-nav.png
+    // dotnet run -c Release --project bench/Dimlight.Bench -- navcheck --out /tmp/nav-before.txt
     // dotnet run -c Release --project bench/Dimlight.Bench -- levels --rounds 5
     // dotnet run -c Release --project bench/Dimlight.Bench -- loudness --level 1 [--seconds 60] [--script FILE] [--out FILE.wav]
     // dotnet run -c Release --project bench/Dimlight.Bench -- audiolatency [--frame-ms 100] [--seconds 30] [--route device|frame]
@@ -16,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == NavImageCommand.Name) return NavImageCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == NavCheckCommand.Name) return NavCheckCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == LevelCostCommand.Name) return LevelCostCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == LoudnessCommand.Name) return LoudnessCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == AudioLatencyCommand.Name) return AudioLatencyCommand.Run(args[1..]);
