@@ -308,7 +308,7 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>The cell an agent steps to from <paramref name="n"/> in direction <paramref name="d"/> (+X, -X, +Z, -Z), or -1.</summary>
-    private int Link(int n, int d)
+    internal int Link(int n, int d)
     {
         int layer = _linkLayer[n * 4 + d];
         if (layer == NoLink) return -1;
@@ -324,5 +324,5 @@ public sealed partial class NavigationWorld
 
     private int ColumnZ(int node) => _nodeColumn[node] / _width;
 
-    private Vector2 NodeCenter(int node) => ColumnCenter(ColumnX(node), ColumnZ(node));
+    internal Vector2 NodeCenter(int node) => ColumnCenter(ColumnX(node), ColumnZ(node));
 }
