@@ -95,6 +95,7 @@ public sealed class GameHost : IDisposable
             engine.SetService(loader);
             engine.SetService(catalogue);
             engine.SceneBuilder = catalogue.Builder(loader);
+            if (options.LoadReport) LoadTimes.Report(engine, Console.Error);
             InstallContentServices(engine, contentRoot);
             SoundSettings.Apply(engine);
 

@@ -29,6 +29,8 @@ public static class CommandLine
           --kit-fail          make every advert video of the kit stand-in fail
           --startup-report    after the first frame is drawn, write on standard error where
                               the time since the process started went
+          --load-report       after every scene load, write on standard error how long it
+                              took and how much of it was reading the file into objects
           --width N           window width in pixels (default: as the window was left, or 1280)
           --height N          window height in pixels (default: as the window was left, or 720)
           --help              show this text
@@ -50,6 +52,7 @@ public static class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--kit-fail": o.KitFail = true; break;
                 case "--startup-report": o.StartupReport = true; break;
+                case "--load-report": o.LoadReport = true; break;
                 case "--help": o.Help = true; break;
                 case "--scene": o.Scene = Number(args, ref i, min: 0); break;
                 case "--frames": o.Frames = Number(args, ref i, min: 0); break;

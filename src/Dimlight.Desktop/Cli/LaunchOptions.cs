@@ -54,6 +54,9 @@ public sealed class LaunchOptions
     /// <summary>Write where the start-up's time went once the first frame is drawn.</summary>
     public bool StartupReport;
 
+    /// <summary>Write how long each scene load took, as it happens.</summary>
+    public bool LoadReport;
+
     /// <summary>A window run stepped at the headless pace of 1/30 s a frame: scripted, recorded or a screenshot.</summary>
     public bool Paced => ScriptFile != null || RecordFile != null || ScreenshotFile != null;
 

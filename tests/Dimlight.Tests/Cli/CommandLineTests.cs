@@ -23,6 +23,8 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.True(CommandLine.Parse(new[] { "--startup-report" }).StartupReport);
         Assert.False(CommandLine.Parse([]).StartupReport);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--frames", "1", "--load-report" }).LoadReport);
+        Assert.False(CommandLine.Parse([]).LoadReport);
         Assert.Equal((0, 1280, 720), (CommandLine.Parse([]).Scene, CommandLine.Parse([]).Width, CommandLine.Parse([]).Height));
     }
 
