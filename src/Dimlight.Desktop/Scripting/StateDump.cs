@@ -127,11 +127,7 @@ public static class StateDump
     }
 
     /// <summary>The name a scene file uses for the component type.</summary>
-    private static string TypeName(Type t)
-    {
-        var mark = (SceneComponentAttribute?)Attribute.GetCustomAttribute(t, typeof(SceneComponentAttribute), inherit: false);
-        return mark?.Name ?? t.Name;
-    }
+    private static string TypeName(Type t) => SceneComponentAttribute.NameOf(t);
 
     private static void WriteValue(Utf8JsonWriter w, object? value, int depth, HashSet<object> seen)
     {

@@ -36,22 +36,23 @@ public static partial class ContentReader
         new ContentValues(display, converters).ReadRoot<T>(ParseJson(text, display));
 
     /// <summary>A file's JSON, checked against the dialect, for formats that read it in steps (scenes).</summary>
-    public static JsonElement ReadJson(string path, string display)
+    public static JsonElement ReadJson(string path, string display) => ParseJson(ReadText(path, display), display);
+
+    /// <summary>A content file's text, refused when it is no regular file or far too big for one written by hand.</summary>
+    public static string ReadText(string path, string display)
     {
-        string text;
         try
         {
             // A device reads for ever (/dev/zero) and a pipe may never end: only a regular file of a sane size is read.
             if (PathKinds.Of(path, out _) is PathKind.Folder or PathKind.Special) throw new ContentException(display, "is not a regular file");
             if (new FileInfo(path).Length > MaxFileBytes)
                 throw new ContentException(display, $"is larger than {MaxFileBytes / (1024 * 1024)} MB, far beyond any hand-written file");
-            text = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new ContentException(display, $"cannot be read: {ex.Message}");
         }
-        return ParseJson(text, display);
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

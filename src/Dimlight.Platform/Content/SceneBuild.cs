@@ -230,17 +230,11 @@ internal sealed partial class SceneBuild
             Component? component = null;
             var list = target.Components;
             for (int i = 0; i < list.Count && component == null; i++)
-                if (RegisteredName(list[i].GetType()) == typeName) component = list[i];
+                if (SceneComponentAttribute.NameOf(list[i].GetType()) == typeName) component = list[i];
             if (component == null) throw Fail(origin, target, "overrides", $"no component '{typeName}' on the template's object '{target.Path}'");
             if (entry.Value.ValueKind != JsonValueKind.Object) throw Fail(origin, target, "overrides", $"'{key}' must map to an object of fields");
             _pending.Add(new PendingFields(component, entry.Value, origin, IsOverride: true));
         }
-    }
-
-    private static string RegisteredName(Type type)
-    {
-        var mark = (SceneComponentAttribute?)Attribute.GetCustomAttribute(type, typeof(SceneComponentAttribute), inherit: false);
-        return mark?.Name ?? type.Name;
     }
 
     // ---- second pass: fields ----
@@ -258,7 +252,7 @@ internal sealed partial class SceneBuild
 
     private void ApplyFields(Component c, JsonElement json, Origin origin, bool isOverride)
     {
-        var typeName = RegisteredName(c.GetType());
+        var typeName = SceneComponentAttribute.NameOf(c.GetType());
         foreach (var prop in json.EnumerateObject())
         {
             switch (prop.Name)

@@ -65,5 +65,19 @@ public sealed class SceneFileLoader
             ? fullPath[(ContentRoot.Length + 1)..].Replace('\\', '/')
             : fullPath;
 
-    internal JsonElement ReadJson(string fullPath) => ContentReader.ReadJson(fullPath, Display(fullPath));
+    // The files read so far, by full path: their text and what it parsed into. A level places the
+    // same templates again and again and is loaded again after every catch; parsing and checking
+    // the JSON was a third of reading a level. A file whose text changed is parsed afresh.
+    private readonly Dictionary<string, (string Text, JsonElement Json)> _parsed = new(StringComparer.Ordinal);
+
+    internal JsonElement ReadJson(string fullPath)
+    {
+        var display = Display(fullPath);
+        var text = ContentReader.ReadText(fullPath, display);
+        lock (_parsed)
+            if (_parsed.TryGetValue(fullPath, out var known) && string.Equals(known.Text, text, StringComparison.Ordinal)) return known.Json;
+        var json = ContentReader.ParseJson(text, display);
+        lock (_parsed) _parsed[fullPath] = (text, json);
+        return json;
+    }
 }

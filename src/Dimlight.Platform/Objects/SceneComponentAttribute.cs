@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Dimlight.Platform.Objects;
 
 /// <summary>
@@ -12,4 +15,11 @@ public sealed class SceneComponentAttribute : Attribute
 
     /// <summary>The name files use; the class name when null.</summary>
     public string? Name { get; }
+
+    // Asked for every component a scene file sets, where reading the attribute each time cost more than setting the fields.
+    private static readonly ConcurrentDictionary<Type, string> Names = new();
+
+    /// <summary>The name scene files use for a component class: its mark's <see cref="Name"/>, or the class name.</summary>
+    public static string NameOf(Type type) =>
+        Names.GetOrAdd(type, static t => t.GetCustomAttribute<SceneComponentAttribute>(inherit: false)?.Name ?? t.Name);
 }

@@ -72,12 +72,7 @@ internal static class BindingResolver
         return origin != typeof(Component) && origin != typeof(object);
     }
 
-    private static bool NameMatches(Type t, string name)
-    {
-        if (t.Name == name) return true;
-        var attr = t.GetCustomAttribute<SceneComponentAttribute>(inherit: false);
-        return attr?.Name == name;
-    }
+    private static bool NameMatches(Type t, string name) => t.Name == name || SceneComponentAttribute.NameOf(t) == name;
 
     private static void Report(Component owner, string eventName, EventBinding b, string why) =>
         owner.Engine.Log.Error($"{owner.GetType().Name} on '{owner.SceneObject.Path}': {eventName} handler '{b.method}' cannot be bound: {why}");
