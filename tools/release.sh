@@ -49,12 +49,17 @@ for rid in "${platforms[@]}"; do
     rm -rf "$folder" "$OUT/$name.tar.gz" "$OUT/$name.zip"
     echo "release: building $name"
     # ReadyToRun: compiled ahead for a quicker start, yet still the JIT runtime, so the content
-    # reader's reflection over component fields works as in development. Trimming is partial: only
-    # the framework's own trim-annotated assemblies lose what nothing uses; the game's assemblies
-    # and the libraries ship whole. Invariant globalization: the game formats with the invariant
+    # reader's reflection over component fields works as in development. Composite: the game, its
+    # libraries and the framework compiled as one image, so the framework's small methods (vector
+    # maths, Math.Min) are inlined into the game's loops and the framework's lists and dictionaries
+    # of the game's own structs come compiled too; compiled one assembly at a time they were not,
+    # and a level's first load took about a third longer, in slower loops and the JIT. Trimming is
+    # partial: only the framework's own trim-annotated assemblies lose what nothing uses; the game's
+    # assemblies and the libraries ship whole. Invariant globalization: the game formats with the invariant
     # culture throughout, and a player's system then needs no ICU.
     dotnet publish "$PROJECT" -c Release -r "$rid" --self-contained -nologo -v quiet \
-        -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial \
+        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+        -p:PublishTrimmed=true -p:TrimMode=partial \
         -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
         -p:InvariantGlobalization=true -p:DebugType=none -p:GenerateDocumentationFile=false \
         -o "$folder"

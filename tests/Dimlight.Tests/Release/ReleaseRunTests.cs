@@ -104,6 +104,19 @@ public sealed class ReleaseRunTests : IClassFixture<ReleaseRunTests.Unpacked>
         Assert.True(errors.Count == 0, "the published game logged errors on level 1:\n" + string.Join('\n', errors));
     }
 
+    [ReleaseFact]
+    public void The_published_game_is_compiled_ahead_as_one_image_and_reports_the_time_of_its_first_level_load()
+    {
+        // The game and the framework compiled together: the framework's small methods inline into the
+        // game's loops, and its collections of the game's structs need no JIT at a level's first load.
+        var image = Path.Combine(Path.GetDirectoryName(_release.Executable)!, "dimlight.r2r.dll");
+        Assert.True(File.Exists(image), $"the release has no composite image {image}");
+
+        var (_, _, output) = _release.Run("load-report", "--headless", "--scene", "2", "--frames", "1", "--load-report");
+
+        Assert.Matches(@"(?m)^load: scene 2 \(level2\) \d+\.\d ms, file read into objects \d+\.\d ms$", output);
+    }
+
     [ReleaseFact(window: true)]
     public void The_published_game_draws_its_menu_in_a_window()
     {
