@@ -267,44 +267,72 @@ public sealed partial class NavigationWorld
         }
     }
 
+    /// <summary>
+    /// Links every cell to the cell of each neighbouring column it can step to (the least rise of
+    /// those with the headroom), then keeps only the links both cells agree on, so a step is
+    /// walkable both ways. Walked column by column, so no cell's column is divided out.
+    /// </summary>
     private void LinkNeighbours()
     {
         if (_linkLayer.Length < _nodeCount * 4) _linkLayer = new byte[_nodeCount * 4];
         float step = _settings.StepHeight + 1e-4f;
         float height = _settings.AgentHeight - 1e-4f;
-        for (int n = 0; n < _nodeCount; n++)
+        int w = _width;
+        var starts = _columnStart;
+        for (int z = 0; z < _depth; z++)
+        for (int x = 0; x < w; x++)
         {
-            int c = _nodeColumn[n];
-            int x = c % _width, z = c / _width;
-            for (int d = 0; d < 4; d++)
+            int c = z * w + x;
+            for (int n = starts[c]; n < starts[c + 1]; n++)
             {
-                int nx = x + DirX[d], nz = z + DirZ[d];
-                int best = -1;
-                int nc = nz * _width + nx;
-                if (nx >= 0 && nz >= 0 && nx < _width && nz < _depth)
-                {
-                    float bestRise = float.PositiveInfinity;
-                    for (int m = _columnStart[nc]; m < _columnStart[nc + 1]; m++)
-                    {
-                        float rise = MathF.Abs(_nodeY[m] - _nodeY[n]);
-                        float headroom = MathF.Min(_nodeCeiling[m], _nodeCeiling[n]) - MathF.Max(_nodeY[m], _nodeY[n]);
-                        if (rise <= step && headroom >= height && rise < bestRise)
-                        {
-                            bestRise = rise;
-                            best = m;
-                        }
-                    }
-                }
-                _linkLayer[n * 4 + d] = best < 0 ? NoLink : (byte)(best - _columnStart[nc]);
+                int at = n * 4;
+                _linkLayer[at] = x + 1 < w ? StepInto(n, c + 1, step, height) : NoLink;
+                _linkLayer[at + 1] = x > 0 ? StepInto(n, c - 1, step, height) : NoLink;
+                _linkLayer[at + 2] = z + 1 < _depth ? StepInto(n, c + w, step, height) : NoLink;
+                _linkLayer[at + 3] = z > 0 ? StepInto(n, c - w, step, height) : NoLink;
             }
         }
-        // Keep only links both cells agree on, so a step is walkable both ways.
-        for (int n = 0; n < _nodeCount; n++)
-        for (int d = 0; d < 4; d++)
+        for (int z = 0; z < _depth; z++)
+        for (int x = 0; x < w; x++)
         {
-            int m = Link(n, d);
-            if (m >= 0 && Link(m, Opposite(d)) != n) _linkLayer[n * 4 + d] = NoLink;
+            int c = z * w + x;
+            for (int n = starts[c]; n < starts[c + 1]; n++)
+            {
+                int at = n * 4;
+                if (x + 1 < w) KeepIfAgreed(n, at, c, 0, c + 1);
+                if (x > 0) KeepIfAgreed(n, at + 1, c, 1, c - 1);
+                if (z + 1 < _depth) KeepIfAgreed(n, at + 2, c, 2, c + w);
+                if (z > 0) KeepIfAgreed(n, at + 3, c, 3, c - w);
+            }
         }
+    }
+
+    /// <summary>The place in column <paramref name="nc"/> of the cell that cell <paramref name="n"/> steps to, or <see cref="NoLink"/>.</summary>
+    private byte StepInto(int n, int nc, float step, float height)
+    {
+        float y = _nodeY[n], ceiling = _nodeCeiling[n];
+        int best = -1, from = _columnStart[nc];
+        float bestRise = float.PositiveInfinity;
+        for (int m = from; m < _columnStart[nc + 1]; m++)
+        {
+            float rise = MathF.Abs(_nodeY[m] - y);
+            float headroom = MathF.Min(_nodeCeiling[m], ceiling) - MathF.Max(_nodeY[m], y);
+            if (rise <= step && headroom >= height && rise < bestRise)
+            {
+                bestRise = rise;
+                best = m;
+            }
+        }
+        return best < 0 ? NoLink : (byte)(best - from);
+    }
+
+    /// <summary>Cuts the link at <paramref name="at"/> (cell <paramref name="n"/> of column <paramref name="c"/>, direction <paramref name="d"/>, into column <paramref name="nc"/>) unless the cell it reaches links back.</summary>
+    private void KeepIfAgreed(int n, int at, int c, int d, int nc)
+    {
+        int layer = _linkLayer[at];
+        if (layer == NoLink) return;
+        int back = _linkLayer[(_columnStart[nc] + layer) * 4 + Opposite(d)];
+        if (back == NoLink || _columnStart[c] + back != n) _linkLayer[at] = NoLink;
     }
 
     /// <summary>The cell an agent steps to from <paramref name="n"/> in direction <paramref name="d"/> (+X, -X, +Z, -Z), or -1.</summary>
