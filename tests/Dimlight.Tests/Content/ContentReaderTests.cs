@@ -36,6 +36,9 @@ public class ContentReaderTests
         { """{ "label": "\ud800" }""", "shelf.json: field 'label': expected text in valid Unicode, found \"\\ud800\" (a lone surrogate escape)" },
         { """{ "items": [1, "a\udc00b"] }""", "shelf.json: field 'items[1]': expected text in valid Unicode, found \"a\\udc00b\" (a lone surrogate escape)" },
         { """{ "\ud800": 1 }""", "shelf.json: a key holds invalid Unicode (a lone surrogate escape)" },
+        // Deep down, in lists of objects, and in a list at the top.
+        { """{ "spot": { "wait": 1, "list": [ { "k": 1 }, { "k": 1, "k": 2 } ] } }""", "shelf.json: field 'spot.list[1].k': the key is written twice" },
+        { """[ { "a": "\u00e9" }, { "a": "b\ud800" } ]""", "shelf.json: field '[1].a': expected text in valid Unicode, found \"b\\ud800\" (a lone surrogate escape)" },
         { """{ "lable": "a" }""", "shelf.json: field 'lable': Shelf has no field 'lable'" },
         { """{ "spot": { "pause": 1 } }""", "shelf.json: field 'spot.pause': Waypoint has no field 'pause'" },
         { """{ "count": "three" }""", "shelf.json: field 'count': expected a whole number, found \"three\"" },
@@ -97,7 +100,7 @@ public class ContentReaderTests
               "at": [1, 2, 3], "turn": [0, 90, 0],
               "items": [4, 5,],
               "spot": { "wait": 4 },
-              "notes": { "left": "jar", "right": "box" },
+              "notes": { "left": "jar", "right": "b\u006fx", "wait": "4" },
               "marks": [0.5],
             }
             """);
