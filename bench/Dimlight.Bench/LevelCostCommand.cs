@@ -12,16 +12,17 @@ namespace Dimlight.Bench;
 /// What a level costs headless, as the game runs it (no window, nobody at the controls), read by a person:
 /// dotnet run -c Release --project bench/Dimlight.Bench -- levels [--rounds 5] [--warm 3000] [--frames 3000]
 /// Each round loads every level in turn in one process (levels alternate, so load on the machine
-/// spreads over all of them) and measures the load (and the part of it spent reading the file into
-/// objects), the first frame's allocation, and the
-/// steady-state frame after a warm-up: its time and bytes on the calling thread, and the bodies
-/// the simulation still moves and the walking paths the sounds behind walls looked for. Prints each round and the median per level.
+/// spreads over all of them) and measures the load (its wall time, the calling thread's own
+/// processor time, which a busy machine moves less, and the part spent reading the file into
+/// objects), the first frame's allocation, and the steady-state frame after a warm-up: its time
+/// and bytes on the calling thread, and the bodies the simulation still moves and the walking
+/// paths the sounds behind walls looked for. Prints each round and the median per level.
 /// </summary>
 public static class LevelCostCommand
 {
     public const string Name = "levels";
 
-    private readonly record struct Sample(double LoadMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameCpuMicros, double FrameBytes, int Awake, int Bodies, double Searches);
+    private readonly record struct Sample(double LoadMs, double LoadCpuMs, double ReadMs, long FirstFrameBytes, int FirstFrameCollections, double FrameMicros, double FrameCpuMicros, double FrameBytes, int Awake, int Bodies, double Searches);
 
     // The calling thread's own processor time: on a machine shared with other work, wall time per
     // frame moves with whatever else runs, and this much less.
@@ -81,11 +82,13 @@ public static class LevelCostCommand
                 // Every round plays the level the same way, whatever the levels before it drew.
                 engine.Random.Reseed(1);
                 // The load in two parts: reading the file into objects, then ending the old scene and waking the new one.
+                double loadCpu = ThreadCpuMicros();
                 var clock = Stopwatch.StartNew();
                 var scene = engine.SceneBuilder!(engine, level);
                 double readMs = clock.Elapsed.TotalMilliseconds;
                 engine.Replace(scene);
                 double loadMs = clock.Elapsed.TotalMilliseconds;
+                loadCpu = (ThreadCpuMicros() - loadCpu) / 1000;
 
                 int gen2 = GC.CollectionCount(2);
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -105,10 +108,10 @@ public static class LevelCostCommand
                 double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
                 double searches = ((occlusion?.PathSearches ?? 0) - searched) / (double)frames;
                 var world = engine.Scene.GetSystem<PhysicsWorld>();
-                var s = new Sample(loadMs, readMs, firstBytes, collections, micros, cpuMicros, bytes, Awake(world), world?.Bodies.Count ?? 0, searches);
+                var s = new Sample(loadMs, loadCpu, readMs, firstBytes, collections, micros, cpuMicros, bytes, Awake(world), world?.Bodies.Count ?? 0, searches);
                 samples[level].Add(s);
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms (file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs ({s.FrameCpuMicros,5:F1} µs on the thread) {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake, {s.Searches:F2} sound paths a frame"));
+                    $"round {round + 1} level {level}: load {s.LoadMs,7:F1} ms ({s.LoadCpuMs,6:F1} ms on the thread, file read into objects {s.ReadMs,6:F1} ms), first frame {s.FirstFrameBytes / 1024.0 / 1024.0,6:F2} MB ({s.FirstFrameCollections} full collections), frame {s.FrameMicros,7:F1} µs ({s.FrameCpuMicros,5:F1} µs on the thread) {s.FrameBytes,6:F1} B, {s.Awake}/{s.Bodies} bodies awake, {s.Searches:F2} sound paths a frame"));
             }
         }
         Console.Out.WriteLine("median:");
@@ -116,7 +119,7 @@ public static class LevelCostCommand
         {
             var list = samples[level];
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms (read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs ({Median(list, s => s.FrameCpuMicros),5:F1} µs on the thread) {Median(list, s => s.FrameBytes),6:F1} B, {Median(list, s => s.Searches),5:F2} sound paths a frame"));
+                $"level {level}: load {Median(list, s => s.LoadMs),7:F1} ms ({Median(list, s => s.LoadCpuMs),6:F1} ms on the thread, read {Median(list, s => s.ReadMs),6:F1} ms), first frame {Median(list, s => s.FirstFrameBytes) / 1024.0 / 1024.0,6:F2} MB, frame {Median(list, s => s.FrameMicros),7:F1} µs ({Median(list, s => s.FrameCpuMicros),5:F1} µs on the thread) {Median(list, s => s.FrameBytes),6:F1} B, {Median(list, s => s.Searches),5:F2} sound paths a frame"));
         }
         engine.EndRun();
         return 0;
