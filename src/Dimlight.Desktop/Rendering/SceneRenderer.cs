@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Dimlight.Platform.Diagnostics;
 using Dimlight.Platform.Objects;
 using Dimlight.Platform.Physics;
@@ -109,7 +110,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Merging) _batches.Build(scene, _models, _meshes, _rooms);
         else _batches.Dispose();
         LastMerge = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-        // Building a level's meshes leaves the old level's freed memory inside the process: hand it back.
+        // Building a level's meshes leaves the old level's freed memory inside the process, and
+        // megabytes of large arrays (the corner lists, the kept occlusion read back) that only a
+        // full collection frees: both go now, in a frame that is slow anyway, not in play.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 
