@@ -34,6 +34,10 @@ public static class CommandLine
           --width N           window width in pixels (default: as the window was left, or 1280)
           --height N          window height in pixels (default: as the window was left, or 720)
           --help              show this text
+
+        dimlight --export-sounds DIR
+                              write every generated sound clip to DIR as a WAV file, with the
+                              catalogue beside them, then exit
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
